@@ -1,0 +1,8 @@
+namespace Kolvex.Engine.Input;
+
+public enum PointerButton
+{
+    Left,
+    Right,
+    Middle,
+}

@@ -1,0 +1,56 @@
+using Kolvex.Engine.Input;
+using Kolvex.Engine.Rendering;
+
+namespace Kolvex.Engine;
+
+/// <summary>The engine's back ends and process-wide controls.</summary>
+public static class Engine
+{
+    /// <summary>Where frames are drawn; the window's renderer or a null or recording one. Default: <see cref="NullRenderer"/>.</summary>
+    public static IRenderer Renderer { get; set; } = new NullRenderer();
+
+    /// <summary>Pointer and keyboard; default: <see cref="NullInput"/>.</summary>
+    public static IInput Input { get; set; } = new NullInput();
+
+    /// <summary>Colour the frame is cleared to. Default dark grey.</summary>
+    public static Color ClearColor { get; set; } = new(24, 24, 28);
+
+    /// <summary>True once <see cref="Quit"/> ran; runners stop stepping.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>Tells every behaviour the application paused or resumed.</summary>
+    public static void SetPaused(bool paused) => World.BroadcastPause(paused);
+
+    /// <summary>Runs every behaviour's quit hook, destroys all objects and asks the runner to stop.</summary>
+    public static void Quit()
+    {
+        if (QuitRequested)
+        {
+            return;
+        }
+
+        QuitRequested = true;
+        World.BroadcastQuit();
+        foreach (var scene in World.Scenes.ToArray())
+        {
+            foreach (var root in scene.Roots.ToArray())
+            {
+                EngineObject.DestroyImmediate(root);
+            }
+        }
+    }
+
+    /// <summary>Forgets every object, routine, task and time, and puts back the null back ends. For tests.</summary>
+    public static void Reset()
+    {
+        World.Reset();
+        RoutineRunner.Reset();
+        FrameTask.Reset();
+        FrameLoop.Reset();
+        Time.Reset();
+        Renderer = new NullRenderer();
+        Input = new NullInput();
+        Scenes.ClearHandlers();
+        QuitRequested = false;
+    }
+}

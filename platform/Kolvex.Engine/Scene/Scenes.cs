@@ -1,0 +1,59 @@
+namespace Kolvex.Engine;
+
+/// <summary>The loaded scenes, scene loading and the event raised after each load.</summary>
+public static class Scenes
+{
+    /// <summary>Raised after a scene has loaded and every behaviour in it was created.</summary>
+    public static event Action<Scene, SceneLoadMode>? SceneLoaded;
+
+    /// <summary>The scene new objects go to.</summary>
+    public static Scene ActiveScene => World.ActiveScene;
+
+    /// <summary>Every loaded scene, kept objects' scene included.</summary>
+    public static IReadOnlyList<Scene> Loaded => World.Scenes;
+
+    /// <summary>
+    /// Loads a scene whose objects <paramref name="build"/> creates. With <see cref="SceneLoadMode.Single"/>
+    /// every other scene is unloaded first (kept objects stay). Creation hooks of the new behaviours run after
+    /// <paramref name="build"/> returns, all before any of them starts.
+    /// </summary>
+    public static Scene Load(string name, SceneLoadMode mode, Action<Scene> build)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(build);
+        var scene = World.CreateScene(name, mode);
+        var previousActive = World.ActiveScene;
+        World.ActiveScene = scene;
+        World.BeginDeferredCreation();
+        try
+        {
+            build(scene);
+        }
+        finally
+        {
+            if (mode == SceneLoadMode.Additive)
+            {
+                World.ActiveScene = previousActive;
+            }
+
+            World.EndDeferredCreation();
+        }
+
+        SceneLoaded?.Invoke(scene, mode);
+        return scene;
+    }
+
+    /// <summary>Makes <paramref name="scene"/> the one new objects go to.</summary>
+    public static void SetActive(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (!scene.IsLoaded)
+        {
+            throw new InvalidOperationException($"{scene} is not loaded");
+        }
+
+        World.ActiveScene = scene;
+    }
+
+    internal static void ClearHandlers() => SceneLoaded = null;
+}
