@@ -50,6 +50,7 @@ public static class Engine
         Time.Reset();
         Renderer = new NullRenderer();
         Input = new NullInput();
+        Screen.Display = new FixedDisplay();
         Scenes.ClearHandlers();
         QuitRequested = false;
     }
