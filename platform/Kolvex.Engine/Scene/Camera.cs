@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace Kolvex.Engine;
+
+/// <summary>
+/// A camera on a scene object: it looks along its object's forward axis (+z), y up, and projects
+/// world points to screen pixels (origin bottom-left, y up, z the depth in world units).
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    /// <summary>Orthographic (true) or perspective projection. Default false.</summary>
+    public bool Orthographic;
+
+    /// <summary>Half the view height in world units, for an orthographic camera. Default 5.</summary>
+    public float OrthographicSize = 5f;
+
+    /// <summary>Vertical field of view in degrees, for a perspective camera. Default 60.</summary>
+    public float FieldOfView = 60f;
+
+    /// <summary>The screen point of <paramref name="world"/>: x and y in pixels of the current screen, z its depth in front of the camera.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var view = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+        Matrix4x4.Invert(view, out var toCamera);
+        var p = Vector3.Transform(world, toCamera);
+        float width = Screen.Width;
+        float height = Screen.Height;
+        var aspect = height > 0 ? width / height : 1f;
+        float halfHeight;
+        if (Orthographic)
+        {
+            halfHeight = OrthographicSize;
+        }
+        else
+        {
+            // Points behind the camera project mirrored, as with any pinhole camera.
+            var depth = MathF.Abs(p.Z) < 1e-6f ? 1e-6f : p.Z;
+            halfHeight = depth * MathF.Tan(FieldOfView * MathF.PI / 360f);
+        }
+
+        var x = ((p.X / (halfHeight * aspect)) + 1f) * 0.5f * width;
+        var y = ((p.Y / halfHeight) + 1f) * 0.5f * height;
+        return new Vector3(x, y, p.Z);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Kolvex.Widgets;
+
+/// <summary>Vertical alignment of text inside its box.</summary>
+public enum VerticalAlign
+{
+    Top,
+    Middle,
+    Bottom,
+}

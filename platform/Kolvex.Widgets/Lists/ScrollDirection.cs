@@ -1,0 +1,9 @@
+namespace Kolvex.Widgets;
+
+/// <summary>Which way a scroll pane scrolls.</summary>
+public enum ScrollDirection
+{
+    Vertical,
+    Horizontal,
+    Both,
+}

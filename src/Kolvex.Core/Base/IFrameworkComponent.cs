@@ -1,0 +1,6 @@
+namespace Kolvex.Core;
+
+/// <summary>Marker of the framework's components.</summary>
+public interface IFrameworkComponent
+{
+}

@@ -1,0 +1,6 @@
+namespace Kolvex.Core;
+
+/// <summary>Marker offered to game code for its managers.</summary>
+public interface IManager
+{
+}

@@ -1,0 +1,119 @@
+using System.Buffers;
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Kolvex.Core;
+
+/// <summary>
+/// Read-only file stream over a stream-scrambled bundle: every byte of the file is XORed with <see cref="KEY"/>,
+/// and every read path gives the bytes back unscrambled, in place in the caller's buffer.
+/// </summary>
+public sealed class BundleStream : FileStream
+{
+    private static byte? _key;
+    private readonly byte[] _one = new byte[1];
+
+    /// <summary>Opens <paramref name="path"/> for reading; other readers may open it at the same time.</summary>
+    public BundleStream(string path)
+        : base(path, FileMode.Open, FileAccess.Read, FileShare.Read)
+    {
+    }
+
+    /// <summary>
+    /// The scrambling value of stream-scrambled bundles; it must equal the packer's value. It is a setting of the
+    /// start scene (set by the asset package manager when it is created); reading it before it is set raises
+    /// <see cref="InvalidOperationException"/>.
+    /// </summary>
+    public static byte KEY
+    {
+        get => _key ?? throw new InvalidOperationException("the bundle scrambling value is not set: give the asset package manager its bundle scrambling setting in the start scene");
+        set => _key = value;
+    }
+
+    /// <summary>True once <see cref="KEY"/> has been set.</summary>
+    public static bool IsKeySet => _key.HasValue;
+
+    public override bool CanWrite => false;
+
+    public override int Read(byte[] array, int offset, int count)
+    {
+        var read = base.Read(array, offset, count);
+        Unscramble(array.AsSpan(offset, read));
+        return read;
+    }
+
+    // The other read paths go through the array read above: the file stream's own span and byte paths call back
+    // into it for a derived type, so unscrambling them again would scramble the bytes a second time.
+    public override int Read(Span<byte> buffer)
+    {
+        var rented = ArrayPool<byte>.Shared.Rent(buffer.Length);
+        try
+        {
+            var read = Read(rented, 0, buffer.Length);
+            rented.AsSpan(0, read).CopyTo(buffer);
+            return read;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(rented);
+        }
+    }
+
+    public override int ReadByte()
+    {
+        return Read(_one, 0, 1) == 0 ? -1 : _one[0];
+    }
+
+    public override Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken)
+    {
+        cancellationToken.ThrowIfCancellationRequested();
+        return Task.FromResult(Read(buffer, offset, count));
+    }
+
+    public override ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
+    {
+        cancellationToken.ThrowIfCancellationRequested();
+        return ValueTask.FromResult(Read(buffer.Span));
+    }
+
+    public override void Write(byte[] array, int offset, int count) => throw ReadOnly();
+
+    public override void Write(ReadOnlySpan<byte> buffer) => throw ReadOnly();
+
+    public override void WriteByte(byte value) => throw ReadOnly();
+
+    public override Task WriteAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) => throw ReadOnly();
+
+    public override ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default) => throw ReadOnly();
+
+    public override void SetLength(long value) => throw ReadOnly();
+
+    private static void Unscramble(Span<byte> bytes)
+    {
+        if (bytes.IsEmpty)
+        {
+            return;
+        }
+
+        var key = KEY;
+        var i = 0;
+        if (Vector.IsHardwareAccelerated && bytes.Length >= Vector<byte>.Count)
+        {
+            var mask = new Vector<byte>(key);
+            var vectors = MemoryMarshal.Cast<byte, Vector<byte>>(bytes);
+            for (var v = 0; v < vectors.Length; v++)
+            {
+                vectors[v] ^= mask;
+            }
+
+            i = vectors.Length * Vector<byte>.Count;
+        }
+
+        for (; i < bytes.Length; i++)
+        {
+            bytes[i] ^= key;
+        }
+    }
+
+    private NotSupportedException ReadOnly() => new($"bundle stream '{Name}' is read-only");
+}

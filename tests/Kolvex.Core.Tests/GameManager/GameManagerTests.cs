@@ -1,0 +1,107 @@
+using System.Reflection;
+using Kolvex.Engine;
+
+namespace Kolvex.Core.Tests.GameManager;
+
+public sealed class GameManagerTests : IDisposable
+{
+    private readonly LogCapture _log;
+
+    public GameManagerTests()
+    {
+        Kolvex.Engine.Engine.Reset();
+        Global.EnvironmentMode = E_EnvironmentMode.Developing;
+        _log = Log.Capture();
+    }
+
+    public void Dispose() => _log.Dispose();
+
+    [Theory]
+    [InlineData(E_EnvironmentMode.Developing)]
+    [InlineData(E_EnvironmentMode.Test)]
+    [InlineData(E_EnvironmentMode.Release)]
+    public void Create_AnyMode_SetsReleaseAndLogsIt(E_EnvironmentMode mode)
+    {
+        Create(gm => gm.Mode = mode);
+
+        Assert.Equal(E_EnvironmentMode.Release, Global.EnvironmentMode);
+        Assert.Equal(["Global.EnvironmentMode = Release"], _log.Infos);
+    }
+
+    [Fact]
+    public void Create_PublishesReferencesAndEmptyOnesAsNull()
+    {
+        var owner = new SceneObject("Components");
+        var procedures = owner.AddComponent<ProcedureManager>();
+        var render = owner.AddComponent<RenderSettingComponent>();
+        var assets = owner.AddComponent<FakeAssetManager>();
+
+        Create(gm =>
+        {
+            Set(gm, "_procedureManager", procedures);
+            Set(gm, "_renderSetting", render);
+            Set(gm, "_assetManager", assets);
+        });
+
+        Assert.Same(procedures, Kolvex.Core.GameManager.ProcedureManager);
+        Assert.Same(render, Kolvex.Core.GameManager.RenderSetting);
+        Assert.Same(assets, Kolvex.Core.GameManager.AssetManager);
+        Assert.Null(Kolvex.Core.GameManager.GameEntry);
+        Assert.Null(Kolvex.Core.GameManager.HotFixManager);
+        Assert.Null(Kolvex.Core.GameManager.Debug);
+        Assert.Null(Kolvex.Core.GameManager.Network);
+    }
+
+    [Fact]
+    public void Create_ReadiesDispatcherAndKeepsObjectAcrossLoads()
+    {
+        var manager = Create(_ => { });
+        var ran = false;
+
+        MainThreadDispatcher.Ins.Enqueue(() => ran = true);
+        Scenes.Load("Next", SceneLoadMode.Single, _ => { });
+        FrameLoop.Step(0.016f);
+
+        Assert.True(ran);
+        Assert.False(manager.IsDestroyed);
+    }
+
+    [Fact]
+    public void Create_Second_OverwritesStaticsLogsAgainAndDropsQueuedWork()
+    {
+        var owner = new SceneObject("Components");
+        var firstDebug = owner.AddComponent<DebugComponent>();
+        var secondDebug = owner.AddComponent<DebugComponent>();
+        Create(gm => Set(gm, "_debugComponent", firstDebug));
+        var ran = false;
+        MainThreadDispatcher.Ins.Enqueue(() => ran = true);
+
+        Create(gm => Set(gm, "_debugComponent", secondDebug));
+        FrameLoop.Step(0.016f);
+
+        Assert.Same(secondDebug, Kolvex.Core.GameManager.Debug);
+        Assert.Equal(2, _log.Infos.Count(l => l == "Global.EnvironmentMode = Release"));
+        Assert.False(ran);
+    }
+
+    // The start scene sets the references before creation hooks run; an inactive object holds its hooks back the same way.
+    private static Kolvex.Core.GameManager Create(Action<Kolvex.Core.GameManager> configure)
+    {
+        var owner = new SceneObject("GameManager");
+        owner.SetActive(false);
+        var manager = owner.AddComponent<Kolvex.Core.GameManager>();
+        configure(manager);
+        owner.SetActive(true);
+        return manager;
+    }
+
+    private static void Set(Kolvex.Core.GameManager manager, string field, object value) =>
+        typeof(Kolvex.Core.GameManager).GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(manager, value);
+
+    private sealed class FakeAssetManager : AssetManagerComponent
+    {
+        public override void BeginAssetUpdate() => throw new NotSupportedException();
+
+        public override I_AssetServant GetServant() => throw new NotSupportedException();
+    }
+}

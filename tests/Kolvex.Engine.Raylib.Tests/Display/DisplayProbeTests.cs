@@ -1,0 +1,69 @@
+using Kolvex.Engine.Rendering;
+using Kolvex.Testing;
+
+namespace Kolvex.Engine.Raylib.Tests.Display;
+
+[Collection(WindowCollection.Name)]
+public sealed class DisplayProbeTests
+{
+    public DisplayProbeTests()
+    {
+        Engine.Reset();
+        VirtualDisplay.Ensure();
+    }
+
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")] // nothing to connect to
+    [InlineData("", "DISPLAY is not set")] // empty counts as unset
+    [InlineData(":4242", "':4242'")] // no server on that number
+    [InlineData("nonsense", "'nonsense'")] // not a display name at all
+    public void TryConnect_NoDisplay_FalseWithReason(string? display, string expected)
+    {
+        Assert.False(DisplayProbe.TryConnect(display, out var reason));
+        Assert.Contains(expected, reason);
+    }
+
+    [Fact]
+    public void TryConnect_VirtualDisplay_True()
+    {
+        Assert.True(DisplayProbe.TryConnect(VirtualDisplay.Display, out var reason), reason);
+    }
+
+    [Fact]
+    public void Open_DisplayDoesNotAnswer_ThrowsClearErrorWithoutWindow()
+    {
+        var good = VirtualDisplay.Ensure();
+        DisplayProbe.UseDisplay(":4242");
+        try
+        {
+            var error = Assert.Throws<DisplayUnavailableException>(() => RaylibWindow.Open(new WindowOptions()));
+            Assert.Contains("':4242' named by DISPLAY does not answer", error.Message);
+            Assert.Null(RaylibWindow.Current);
+        }
+        finally
+        {
+            DisplayProbe.UseDisplay(good);
+        }
+    }
+
+    [Fact]
+    public void Run_DisplayDoesNotAnswer_LeavesEngineBackEndsAlone()
+    {
+        var good = VirtualDisplay.Ensure();
+        var renderer = new RecordingRenderer();
+        Engine.Renderer = renderer;
+        DisplayProbe.UseDisplay(":4242");
+        try
+        {
+            var runner = new WindowRunner();
+            Assert.Throws<DisplayUnavailableException>(runner.Run);
+            Assert.Same(renderer, Engine.Renderer);
+            Assert.False(runner.IsRunning);
+            Assert.False(Engine.QuitRequested);
+        }
+        finally
+        {
+            DisplayProbe.UseDisplay(good);
+        }
+    }
+}

@@ -1,0 +1,7 @@
+using System.CommandLine;
+using Kolvex.Pack.Commands;
+
+// One line per command; each command lives in its own file under Commands/.
+var root = new RootCommand("kolvex-pack: packs content, writes build information, serves content.");
+root.Subcommands.Add(BuildInfoCommand.Create());
+return root.Parse(args).Invoke();
