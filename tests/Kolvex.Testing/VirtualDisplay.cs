@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Kolvex.Engine.Raylib;
 
 namespace Kolvex.Testing;
@@ -14,6 +15,8 @@ public static class VirtualDisplay
     private const string WatchScript =
         "parent=$1; shift; \"$@\" & server=$!; trap 'kill $server 2>/dev/null' EXIT; trap 'exit 0' TERM INT; " +
         "while kill -0 \"$parent\" 2>/dev/null && kill -0 $server 2>/dev/null; do sleep 1; done";
+
+    private const int SignalTerminate = 15;
 
     private static string? _display;
     private static Process? _server;
@@ -122,7 +125,14 @@ public static class VirtualDisplay
     {
         try
         {
-            if (!process.HasExited)
+            if (process.HasExited)
+            {
+                return;
+            }
+
+            // TERM lets the watching shell stop the server through its exit trap; a hard kill is the fallback.
+            _ = NativeKill(process.Id, SignalTerminate);
+            if (!process.WaitForExit(3000))
             {
                 process.Kill(entireProcessTree: true);
                 process.WaitForExit(2000);
@@ -133,6 +143,9 @@ public static class VirtualDisplay
             // Already gone.
         }
     }
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int NativeKill(int pid, int signal);
 
     private static string? FindOnPath(string program)
     {

@@ -15,8 +15,12 @@ internal sealed class GlyphCache : IDisposable
     private const int SmallestSize = 4;
     private const int LargestSize = 256;
 
+    /// <summary>Sizes kept baked at once; the one used longest ago is dropped beyond this.</summary>
+    private const int MaxBakedSizes = 16;
+
     private readonly Dictionary<int, BakedFont> _fonts = [];
     private byte[]? _fontData;
+    private long _uses;
     private bool _disposed;
 
     private GlyphCache(byte[]? fontData, string source)
@@ -33,6 +37,9 @@ internal sealed class GlyphCache : IDisposable
 
     /// <summary>How many atlases were baked since start; each new character at a size costs one.</summary>
     public int BakeCount { get; private set; }
+
+    /// <summary>Number of sizes baked and kept now.</summary>
+    public int BakedSizes => _fonts.Count;
 
     /// <summary>Loads the configured font, else the one fontconfig finds, else the built-in font (with a warning).</summary>
     public static GlyphCache Create(string? configuredFile)
@@ -111,12 +118,15 @@ internal sealed class GlyphCache : IDisposable
         }
 
         spacing = 0;
-        var pixels = Math.Clamp((int)MathF.Round(size), SmallestSize, LargestSize);
+        var pixels = BakeSize(size);
         if (!_fonts.TryGetValue(pixels, out var baked))
         {
+            DropOldestIfFull();
             baked = new BakedFont();
             _fonts.Add(pixels, baked);
         }
+
+        baked.LastUse = ++_uses;
 
         var grew = !baked.Loaded;
         foreach (var rune in text.EnumerateRunes())
@@ -134,6 +144,41 @@ internal sealed class GlyphCache : IDisposable
         }
 
         return baked.Font;
+    }
+
+    /// <summary>
+    /// The pixel size a font is baked at for text of <paramref name="size"/>: exact up to 32 px, then in steps of 2, 4
+    /// and 8 px, so text that a tween scales does not bake a font for every size it passes.
+    /// </summary>
+    internal static int BakeSize(float size)
+    {
+        var pixels = Math.Clamp((int)MathF.Round(size), SmallestSize, LargestSize);
+        var step = pixels switch
+        {
+            <= 32 => 1,
+            <= 64 => 2,
+            <= 128 => 4,
+            _ => 8,
+        };
+        return Math.Min(LargestSize, (pixels + (step / 2)) / step * step);
+    }
+
+    private void DropOldestIfFull()
+    {
+        if (_fonts.Count < MaxBakedSizes)
+        {
+            return;
+        }
+
+        var oldest = _fonts.MinBy(pair => pair.Value.LastUse);
+        if (oldest.Value.Loaded)
+        {
+            // Glyphs queued this frame may still point at its atlas.
+            Rlgl.DrawRenderBatchActive();
+            Unload(oldest.Value.Font);
+        }
+
+        _fonts.Remove(oldest.Key);
     }
 
     private bool Bake(BakedFont baked, int pixels)
@@ -183,5 +228,7 @@ internal sealed class GlyphCache : IDisposable
         public Font Font { get; set; }
 
         public bool Loaded { get; set; }
+
+        public long LastUse { get; set; }
     }
 }

@@ -40,19 +40,6 @@ public sealed class S3ObjectStorage : IObjectStorage
         return response.ETag ?? string.Empty;
     }
 
-    public bool ObjectExists(string bucket, string key)
-    {
-        try
-        {
-            GetObjectETag(bucket, key);
-            return true;
-        }
-        catch (ObjectStorageServiceException e) when (e.StatusCode == (int)HttpStatusCode.NotFound && e.ErrorCode != "NoSuchBucket")
-        {
-            return false;
-        }
-    }
-
     public string GetPresignedGetUrl(string bucket, string key, TimeSpan validFor)
     {
         var request = new GetPreSignedUrlRequest

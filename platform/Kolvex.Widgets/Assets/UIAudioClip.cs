@@ -1,3 +1,5 @@
+using Kolvex.Engine;
+
 namespace Kolvex.Widgets;
 
 /// <summary>
@@ -7,22 +9,25 @@ namespace Kolvex.Widgets;
 public sealed class UIAudioClip
 {
     /// <summary>Wraps <paramref name="clip"/>; the count starts at 0.</summary>
-    public UIAudioClip(object clip, DestroyMethod destroyMethod = DestroyMethod.Destroy)
+    public UIAudioClip(AudioClip clip, DestroyMethod destroyMethod = DestroyMethod.Destroy)
     {
         ArgumentNullException.ThrowIfNull(clip);
         NativeClip = clip;
         DestroyMethod = destroyMethod;
     }
 
-    public object NativeClip { get; }
+    public AudioClip NativeClip { get; }
 
     public int RefCount { get; private set; }
 
     /// <summary>What <see cref="Dispose"/> does to the engine clip; default <see cref="Widgets.DestroyMethod.Destroy"/>.</summary>
     public DestroyMethod DestroyMethod { get; set; }
 
-    /// <summary>Called by <see cref="Dispose"/> for <see cref="Widgets.DestroyMethod.Destroy"/> and <see cref="Widgets.DestroyMethod.Unload"/>.</summary>
-    public Action<object>? Unloader { get; set; }
+    /// <summary>
+    /// Called by <see cref="Dispose"/> for <see cref="Widgets.DestroyMethod.Destroy"/> and <see cref="Widgets.DestroyMethod.Unload"/>:
+    /// engine clips hold only bytes, so giving the clip back to whoever loaded it is all that destroying means.
+    /// </summary>
+    public Action<AudioClip>? Unloader { get; set; }
 
     public bool IsDisposed { get; private set; }
 
@@ -52,5 +57,5 @@ public sealed class UIAudioClip
         }
     }
 
-    public override string ToString() => $"UIAudioClip of {NativeClip} ({RefCount} holders)";
+    public override string ToString() => $"UIAudioClip of '{NativeClip.Name}' ({RefCount} holders)";
 }

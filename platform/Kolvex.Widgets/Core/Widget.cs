@@ -370,6 +370,11 @@ public class Widget
     internal virtual Widget? HitTest(Vector2 point) =>
         Touchable && point.X >= 0 && point.Y >= 0 && point.X < _width && point.Y < _height ? this : null;
 
+    /// <summary>Runs on a widget of a click's bubbling chain just before its listeners (a button plays its sound here).</summary>
+    internal virtual void OnClickCore()
+    {
+    }
+
     /// <summary>Draws this widget's own content in its space mapped by <paramref name="context"/>.</summary>
     protected virtual void Draw(IRenderer renderer, in DrawContext context)
     {

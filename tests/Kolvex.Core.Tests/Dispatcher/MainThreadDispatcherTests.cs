@@ -204,7 +204,7 @@ public sealed class MainThreadDispatcherTests : IDisposable
 
         Assert.Throws<ArgumentNullException>(() => dispatcher.Enqueue(() => { }));
         Assert.Throws<ArgumentNullException>(() => dispatcher.Enqueue(Steps()));
-        Assert.Throws<ArgumentNullException>(() => dispatcher.EnqueueAsync(() => { }));
+        Assert.Throws<ArgumentNullException>(() => { _ = dispatcher.EnqueueAsync(() => { }); });
         Assert.Throws<ArgumentNullException>(dispatcher.RunQueued);
     }
 

@@ -114,6 +114,7 @@ public sealed class StateMachineTests : IDisposable
     {
         var machine = new TestMachine();
         machine.AddState<StateA>();
+        Journal.Clear();
 
         machine.InitDefaultState(typeof(StateB));
         machine.Execute(0f);
@@ -128,10 +129,11 @@ public sealed class StateMachineTests : IDisposable
     {
         var machine = new TestMachine();
         machine.InitDefaultState(machine.AddState<StateA>());
+        var b = machine.AddState<StateB>();
         Journal.Clear();
 
         machine.InitDefaultState(typeof(StateA));
-        machine.InitDefaultState(machine.AddState<StateB>());
+        machine.InitDefaultState(b);
 
         Assert.Equal(["enter A", "enter B"], Journal.Entries);
     }
@@ -143,7 +145,7 @@ public sealed class StateMachineTests : IDisposable
         var first = machine.AddState<StateA>();
         Journal.Clear();
 
-        Assert.Throws<ArgumentException>(() => machine.AddState(typeof(StateA)));
+        Assert.Throws<ArgumentException>(() => machine.AddState<StateA>());
 
         Assert.Equal(["new A"], Journal.Entries);
         machine.ChangeTo<StateA>();

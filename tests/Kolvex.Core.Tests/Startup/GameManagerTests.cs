@@ -1,7 +1,7 @@
 using System.Reflection;
 using Kolvex.Engine;
 
-namespace Kolvex.Core.Tests.GameManager;
+namespace Kolvex.Core.Tests.Startup;
 
 public sealed class GameManagerTests : IDisposable
 {
@@ -43,13 +43,13 @@ public sealed class GameManagerTests : IDisposable
             Set(gm, "_assetManager", assets);
         });
 
-        Assert.Same(procedures, Kolvex.Core.GameManager.ProcedureManager);
-        Assert.Same(render, Kolvex.Core.GameManager.RenderSetting);
-        Assert.Same(assets, Kolvex.Core.GameManager.AssetManager);
-        Assert.Null(Kolvex.Core.GameManager.GameEntry);
-        Assert.Null(Kolvex.Core.GameManager.HotFixManager);
-        Assert.Null(Kolvex.Core.GameManager.Debug);
-        Assert.Null(Kolvex.Core.GameManager.Network);
+        Assert.Same(procedures, GameManager.ProcedureManager);
+        Assert.Same(render, GameManager.RenderSetting);
+        Assert.Same(assets, GameManager.AssetManager);
+        Assert.Null(GameManager.GameEntry);
+        Assert.Null(GameManager.HotFixManager);
+        Assert.Null(GameManager.Debug);
+        Assert.Null(GameManager.Network);
     }
 
     [Fact]
@@ -79,24 +79,24 @@ public sealed class GameManagerTests : IDisposable
         Create(gm => Set(gm, "_debugComponent", secondDebug));
         FrameLoop.Step(0.016f);
 
-        Assert.Same(secondDebug, Kolvex.Core.GameManager.Debug);
+        Assert.Same(secondDebug, GameManager.Debug);
         Assert.Equal(2, _log.Infos.Count(l => l == "Global.EnvironmentMode = Release"));
         Assert.False(ran);
     }
 
     // The start scene sets the references before creation hooks run; an inactive object holds its hooks back the same way.
-    private static Kolvex.Core.GameManager Create(Action<Kolvex.Core.GameManager> configure)
+    private static GameManager Create(Action<GameManager> configure)
     {
         var owner = new SceneObject("GameManager");
         owner.SetActive(false);
-        var manager = owner.AddComponent<Kolvex.Core.GameManager>();
+        var manager = owner.AddComponent<GameManager>();
         configure(manager);
         owner.SetActive(true);
         return manager;
     }
 
-    private static void Set(Kolvex.Core.GameManager manager, string field, object value) =>
-        typeof(Kolvex.Core.GameManager).GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(manager, value);
+    private static void Set(GameManager manager, string field, object value) =>
+        typeof(GameManager).GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(manager, value);
 
     private sealed class FakeAssetManager : AssetManagerComponent
     {

@@ -1,6 +1,6 @@
 using Kolvex.Engine;
 
-namespace Kolvex.Core.Tests.GameManager;
+namespace Kolvex.Core.Tests.Startup;
 
 public sealed class ResolutionControllerTests
 {

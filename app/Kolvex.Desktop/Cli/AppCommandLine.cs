@@ -1,0 +1,48 @@
+using System.CommandLine;
+
+namespace Kolvex.Desktop.Cli;
+
+/// <summary>The app's command line: parses the arguments into <see cref="Options"/> and hands them to the run.</summary>
+internal static class AppCommandLine
+{
+    /// <summary>Parses <paramref name="args"/> and runs <paramref name="run"/>; returns its exit code, or non-zero for bad arguments.</summary>
+    public static int Invoke(string[] args, Func<Options, int> run, TextWriter? output = null, TextWriter? error = null)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, stepping fixed frames of 1/60 s." };
+        var frames = new Option<int?>("--frames") { Description = "Number of frames to run, then exit (required with --headless)." };
+        frames.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int?>() is < 1)
+            {
+                result.AddError("--frames must be 1 or more");
+            }
+        });
+
+        var root = new RootCommand("Kolvex launcher: runs the start scene in a window, or headless for a fixed number of frames.")
+        {
+            headless,
+            frames,
+        };
+        root.Validators.Add(result =>
+        {
+            if (result.GetValue(headless) && result.GetValue(frames) is null)
+            {
+                result.AddError("--headless needs --frames N");
+            }
+        });
+        root.SetAction(result => run(new Options(result.GetValue(headless), result.GetValue(frames))));
+
+        var configuration = new InvocationConfiguration();
+        if (output is not null)
+        {
+            configuration.Output = output;
+        }
+
+        if (error is not null)
+        {
+            configuration.Error = error;
+        }
+
+        return root.Parse(args).Invoke(configuration);
+    }
+}

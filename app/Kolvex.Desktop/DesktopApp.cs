@@ -1,0 +1,62 @@
+using Kolvex.Desktop.Cli;
+using Kolvex.Desktop.Startup;
+using Kolvex.Engine;
+using Kolvex.Engine.Raylib;
+
+namespace Kolvex.Desktop;
+
+/// <summary>The launcher app: parses the command line, opens the log file and runs the start scene.</summary>
+internal static class DesktopApp
+{
+    /// <summary>Fixed frame time of headless runs.</summary>
+    public const float HeadlessFrameTime = 1f / 60f;
+
+    /// <summary>Entry point: 0 on success, 1 when an error was logged, 2 when the window could not open, other non-zero for bad arguments.</summary>
+    public static int Main(string[] args) => AppCommandLine.Invoke(args, Run);
+
+    internal static int Run(Options options)
+    {
+        var errorsBefore = Log.ErrorCount;
+        OpenLogFile();
+        try
+        {
+            if (options.Headless)
+            {
+                RunHeadless(options.Frames ?? 1);
+            }
+            else
+            {
+                WindowHost.Run(options);
+            }
+        }
+        catch (DisplayUnavailableException ex)
+        {
+            Log.Error(ex.Message);
+            return 2;
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "the launcher stopped");
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+
+        return Log.ErrorCount > errorsBefore ? 1 : 0;
+    }
+
+    private static void RunHeadless(int frames)
+    {
+        StartScene.Load();
+        FrameLoop.Run(frames, HeadlessFrameTime);
+        Kolvex.Engine.Engine.Quit();
+    }
+
+    private static void OpenLogFile()
+    {
+        var path = Path.Combine(PersistentData.Path, "kolvex.log");
+        Log.OpenFile(path);
+        Log.Info("log file " + path);
+    }
+}

@@ -1,0 +1,58 @@
+using System.Globalization;
+using System.Numerics;
+using Kolvex.Core;
+using Kolvex.Engine;
+using Kolvex.Engine.Rendering;
+
+namespace Kolvex.Desktop.Overlay;
+
+/// <summary>Draws the launcher's status: title, current procedure, frame number and the last log lines.</summary>
+public sealed class StatusOverlay : Behaviour, IDrawable
+{
+    /// <summary>The title line drawn at the top.</summary>
+    public const string Title = "Kolvex 启动器";
+
+    /// <summary>Log lines shown. Default 12.</summary>
+    public int LogLines = 12;
+
+    /// <summary>Text height in pixels. Default 20.</summary>
+    public float TextSize = 20f;
+
+    private static readonly Color Background = new(32, 34, 42);
+    private static readonly Color Accent = new(90, 170, 255);
+    private static readonly Color Text = new(230, 230, 235);
+    private static readonly Color Dim = new(160, 160, 170);
+    private static readonly Color ErrorText = new(255, 110, 100);
+
+    private LogTail? _tail;
+
+    /// <summary>Drawn after everything else.</summary>
+    public int DrawOrder => 1000;
+
+    /// <summary>Full type name of the current procedure, or "-" before one was entered.</summary>
+    public static string CurrentProcedureName =>
+        GameManager.ProcedureManager?.CurrentProcedure?.GetType().FullName ?? "-";
+
+    public void Draw(IRenderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        var margin = TextSize;
+        var line = TextSize * 1.4f;
+        renderer.FillRect(new RectF(0, 0, renderer.Width, margin + line * 4), Background);
+        renderer.DrawText(Title, new Vector2(margin, margin), TextSize * 1.5f, Accent);
+        var y = margin + line * 1.5f;
+        renderer.DrawText("Procedure: " + CurrentProcedureName, new Vector2(margin, y), TextSize, Text);
+        y += line;
+        renderer.DrawText("Frame: " + Time.FrameCount.ToString(CultureInfo.InvariantCulture), new Vector2(margin, y), TextSize, Text);
+        y += line * 1.5f;
+        foreach (var entry in _tail?.Lines ?? [])
+        {
+            renderer.DrawText(entry, new Vector2(margin, y), TextSize * 0.8f, entry.StartsWith("[error]", StringComparison.Ordinal) ? ErrorText : Dim);
+            y += line * 0.8f;
+        }
+    }
+
+    protected override void OnCreate() => _tail = new LogTail(Math.Max(1, LogLines));
+
+    protected override void OnDestroyed() => _tail?.Dispose();
+}

@@ -1,0 +1,1 @@
+return Kolvex.Desktop.DesktopApp.Main(args);

@@ -1,0 +1,22 @@
+using Kolvex.Desktop.Cli;
+using Kolvex.Desktop.Overlay;
+using Kolvex.Engine.Raylib;
+
+namespace Kolvex.Desktop.Startup;
+
+/// <summary>Runs the start scene in the window. Kept apart so a headless run never touches Raylib.</summary>
+internal static class WindowHost
+{
+    /// <summary>Opens the window, loads the start scene and runs until it closes or the frame limit; throws <see cref="DisplayUnavailableException"/> without a display.</summary>
+    public static void Run(Options options, Action<WindowRunner>? frameEnded = null)
+    {
+        var runner = new WindowRunner(new WindowOptions { Title = StatusOverlay.Title }) { FrameLimit = options.Frames };
+        runner.Started += _ => StartScene.Load();
+        if (frameEnded is not null)
+        {
+            runner.FrameEnded += frameEnded;
+        }
+
+        runner.Run();
+    }
+}

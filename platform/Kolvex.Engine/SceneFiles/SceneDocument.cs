@@ -1,0 +1,38 @@
+namespace Kolvex.Engine;
+
+/// <summary>A read and checked scene or template file: its objects, local ids and references to the outside.</summary>
+internal sealed class SceneDocument(string source)
+{
+    public string Source { get; } = source;
+
+    public List<ObjectSpec> Roots { get; } = [];
+
+    /// <summary>Local ids to the <see cref="ObjectSpec"/> or <see cref="BehaviourSpec"/> they name.</summary>
+    public Dictionary<string, object> Ids { get; } = new(StringComparer.Ordinal);
+
+    public List<(ExternalReference Reference, string ObjectPath, string Field)> Externals { get; } = [];
+
+    /// <summary>Loads every outside reference; a missing one fails before any object is made.</summary>
+    public Dictionary<ExternalReference, object> ResolveExternals()
+    {
+        var resolved = new Dictionary<ExternalReference, object>();
+        foreach (var (reference, objectPath, field) in Externals)
+        {
+            if (resolved.ContainsKey(reference))
+            {
+                continue;
+            }
+
+            try
+            {
+                resolved[reference] = ExternalReferenceResolver.Load(reference.Kind, reference.Key, reference.FieldType, field);
+            }
+            catch (FieldReadException ex)
+            {
+                throw new SceneFileException(Source, objectPath, field, ex.Reason);
+            }
+        }
+
+        return resolved;
+    }
+}

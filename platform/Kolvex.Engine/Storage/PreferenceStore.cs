@@ -1,0 +1,207 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Kolvex.Engine;
+
+/// <summary>
+/// The preferences of one file: read on first use, written whole on save through a temporary file in the same folder
+/// that is flushed to disk and renamed over the file, so a crash mid-save leaves the previous content readable.
+/// </summary>
+internal sealed class PreferenceStore(string path)
+{
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    private bool _loaded;
+
+    public string FilePath { get; } = path;
+
+    public bool IsDirty { get; private set; }
+
+    public string TempPath => FilePath + ".tmp";
+
+    public bool TryGet(string key, out PreferenceValue value)
+    {
+        EnsureLoaded();
+        return _values.TryGetValue(key, out value);
+    }
+
+    public void Set(string key, PreferenceValue value)
+    {
+        EnsureLoaded();
+        if (_values.TryGetValue(key, out var old) && old == value)
+        {
+            return;
+        }
+
+        _values[key] = value;
+        IsDirty = true;
+    }
+
+    public bool Delete(string key)
+    {
+        EnsureLoaded();
+        if (!_values.Remove(key))
+        {
+            return false;
+        }
+
+        IsDirty = true;
+        return true;
+    }
+
+    public void Clear()
+    {
+        EnsureLoaded();
+        if (_values.Count > 0)
+        {
+            _values.Clear();
+        }
+
+        IsDirty = true;
+    }
+
+    /// <summary>Writes the values if anything changed; throws <see cref="IOException"/> when the file cannot be written (the old content stays).</summary>
+    public void Save()
+    {
+        if (!_loaded || !IsDirty)
+        {
+            return;
+        }
+
+        var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
+        Directory.CreateDirectory(folder);
+        using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            using (var writer = new Utf8JsonWriter(stream, WriterOptions))
+            {
+                Write(writer);
+            }
+
+            stream.Flush(flushToDisk: true);
+        }
+
+        File.Move(TempPath, FilePath, overwrite: true);
+        IsDirty = false;
+    }
+
+    private void Write(Utf8JsonWriter writer)
+    {
+        var keys = _values.Keys.ToList();
+        keys.Sort(StringComparer.Ordinal);
+        writer.WriteStartObject();
+        foreach (var key in keys)
+        {
+            var value = _values[key];
+            writer.WriteStartObject(key);
+            switch (value.Kind)
+            {
+                case PreferenceKind.Int:
+                    writer.WriteNumber("int", value.Int);
+                    break;
+                case PreferenceKind.Float when float.IsFinite(value.Float):
+                    writer.WriteNumber("float", value.Float);
+                    break;
+                case PreferenceKind.Float:
+                    writer.WriteString("float", value.Float.ToString(CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    writer.WriteString("string", value.Text);
+                    break;
+            }
+
+            writer.WriteEndObject();
+        }
+
+        writer.WriteEndObject();
+    }
+
+    private void EnsureLoaded()
+    {
+        if (_loaded)
+        {
+            return;
+        }
+
+        _loaded = true;
+        if (!File.Exists(FilePath))
+        {
+            return;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (IOException ex)
+        {
+            Log.Error($"preferences file {FilePath} cannot be read ({ex.Message}); starting with none, the file is left as it is");
+            return;
+        }
+
+        try
+        {
+            Parse(bytes);
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException)
+        {
+            _values.Clear();
+            var aside = MoveAside();
+            Log.Error($"preferences file {FilePath} does not parse ({ex.Message}); moved aside to {aside}, starting with none");
+        }
+    }
+
+    private void Parse(byte[] bytes)
+    {
+        using var document = JsonDocument.Parse(bytes);
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            throw new FormatException("the file is not a JSON object");
+        }
+
+        foreach (var entry in document.RootElement.EnumerateObject())
+        {
+            if (entry.Value.ValueKind != JsonValueKind.Object)
+            {
+                throw new FormatException($"entry '{entry.Name}' is not an object");
+            }
+
+            using var members = entry.Value.EnumerateObject();
+            if (!members.MoveNext())
+            {
+                throw new FormatException($"entry '{entry.Name}' is empty");
+            }
+
+            var member = members.Current;
+            _values[entry.Name] = member.Name switch
+            {
+                "int" => PreferenceValue.Of(member.Value.GetInt32()),
+                "float" => PreferenceValue.Of(member.Value.ValueKind == JsonValueKind.String
+                    ? float.Parse(member.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
+                    : member.Value.GetSingle()),
+                "string" => PreferenceValue.Of(member.Value.GetString() ?? throw new FormatException($"entry '{entry.Name}' has a null text")),
+                _ => throw new FormatException($"entry '{entry.Name}' has unknown kind '{member.Name}'"),
+            };
+        }
+    }
+
+    private string MoveAside()
+    {
+        var aside = FilePath + ".corrupt";
+        for (var n = 1; File.Exists(aside); n++)
+        {
+            aside = FilePath + ".corrupt." + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        try
+        {
+            File.Move(FilePath, aside);
+            return aside;
+        }
+        catch (IOException ex)
+        {
+            return $"nowhere ({ex.Message})";
+        }
+    }
+}

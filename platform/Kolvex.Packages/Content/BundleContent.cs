@@ -1,0 +1,221 @@
+using System.Text;
+
+namespace Kolvex.Packages;
+
+/// <summary>
+/// Bundles of a manifest, found in the built-in copy, a delivery channel or the cache, and fetched from the content
+/// hosts when missing (host and web modes). Offline it reads the built-in copy only.
+/// </summary>
+internal sealed class BundleContent : ContentSource
+{
+    private readonly Lock _gate = new();
+    private readonly Dictionary<string, (string Path, BundleReader Reader)> _readers = new(StringComparer.Ordinal);
+    private readonly string _builtInFolder;
+    private readonly OnlineOptions? _online;
+    private readonly IDeliveryQuery? _delivery;
+    private readonly CancellationToken _cancel;
+    private PackageManifest? _manifest;
+
+    private BundleContent(string packageName, string builtInRoot, OnlineOptions? online, CancellationToken cancel)
+        : base(packageName)
+    {
+        _builtInFolder = Path.Combine(Path.GetFullPath(builtInRoot), packageName);
+        _online = online;
+        _delivery = (online as HostOptions)?.DeliveryQuery;
+        _cancel = cancel;
+        if (online is not null)
+        {
+            Cache = new PackageCache(online.CacheRoot ?? PackageSystem.CacheRoot, packageName);
+        }
+    }
+
+    public PackageCache? Cache { get; }
+
+    public IRemoteUrls? Urls => _online?.RemoteUrls;
+
+    public override PackageManifest? Manifest => Volatile.Read(ref _manifest);
+
+    /// <summary>Times a bundle that a load needs is fetched again, and its time-out.</summary>
+    public int LoadRetries { get; set; } = 3;
+
+    public TimeSpan LoadTimeout { get; set; } = TimeSpan.FromSeconds(60);
+
+    public string BuiltInFolder => _builtInFolder;
+
+    /// <summary>Offline: the built-in copy's own version and manifest are required.</summary>
+    public static BundleContent Offline(string packageName, string builtInRoot)
+    {
+        var content = new BundleContent(packageName, builtInRoot, null, CancellationToken.None);
+        var version = content.ReadBuiltInVersion()
+            ?? throw new PackageException($"package '{packageName}' has no built-in copy in {content._builtInFolder} (no {PackageManifest.VersionFileNameOf(packageName)})");
+        content._manifest = content.ReadBuiltInManifest(version);
+        return content;
+    }
+
+    /// <summary>Host or web: the saved manifest of the cache, else the built-in one, else none until a manifest update.</summary>
+    public static BundleContent Online(string packageName, OnlineOptions options, CancellationToken cancel)
+    {
+        if (options.RemoteUrls is null)
+        {
+            throw new PackageException($"package '{packageName}': the {options.PlayMode} mode needs the remote URL service");
+        }
+
+        var content = new BundleContent(packageName, options.BuiltInRoot ?? PackageSystem.BuiltInRoot, options, cancel);
+        var saved = content.Cache!.ReadSavedVersion();
+        if (saved is not null && File.Exists(content.Cache.ManifestPathOf(saved)))
+        {
+            try
+            {
+                var path = content.Cache.ManifestPathOf(saved);
+                content._manifest = PackageManifest.Parse(File.ReadAllBytes(path), path);
+                return content;
+            }
+            catch (PackageFormatException ex)
+            {
+                Log.Warning($"[Packages] the saved manifest of '{packageName}' is unusable, falling back to the built-in one: {ex.Message}");
+            }
+        }
+
+        var builtIn = content.ReadBuiltInVersion();
+        if (builtIn is not null)
+        {
+            content._manifest = content.ReadBuiltInManifest(builtIn);
+        }
+
+        return content;
+    }
+
+    public string? ReadBuiltInVersion()
+    {
+        var path = Path.Combine(_builtInFolder, PackageManifest.VersionFileNameOf(PackageName));
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        var version = File.ReadAllText(path, Encoding.UTF8).Trim();
+        return SafeName.RequireVersion(version, $"built-in version file {path}");
+    }
+
+    /// <summary>Makes <paramref name="manifest"/> the one loads and downloads use.</summary>
+    public void Activate(PackageManifest manifest) => Volatile.Write(ref _manifest, manifest);
+
+    public override async Task EnsureLocalAsync(AssetInfo asset)
+    {
+        var manifest = Manifest!;
+        foreach (var bundle in manifest.WithDependencies(Bundle(manifest, asset)))
+        {
+            if (Locate(bundle) is not null)
+            {
+                continue;
+            }
+
+            if (Cache is null || Urls is null)
+            {
+                throw new PackageException($"{bundle} of '{PackageName}' is missing from the built-in copy {_builtInFolder}");
+            }
+
+            var transfer = TransferTable.GetOrStart(bundle, Cache, Urls, LoadRetries, LoadTimeout, _cancel);
+            var error = await transfer.Task.ConfigureAwait(false);
+            if (error is not null)
+            {
+                throw new PackageException($"{bundle} of '{PackageName}' {manifest.PackageVersion} could not be fetched for '{asset.Address}': {error}");
+            }
+        }
+    }
+
+    public override (byte[] Bytes, byte[]? Sheet) Read(AssetInfo asset, bool withSheet)
+    {
+        var manifest = Manifest!;
+        var bundle = Bundle(manifest, asset);
+        var path = Locate(bundle) ?? throw new PackageException($"{bundle} of '{PackageName}' is not on this device yet (asset '{asset.Address}')");
+        var reader = ReaderOf(bundle, path);
+        return (reader.Read(asset.Address), withSheet ? reader.ReadSheet(asset.Address) : null);
+    }
+
+    public override IReadOnlyList<BundleInfo> ToDownload(IReadOnlyList<string> tags)
+    {
+        if (Manifest is not { } manifest || Cache is null)
+        {
+            return [];
+        }
+
+        return manifest.BundlesWithTags(tags).Where(b => Locate(b) is null).ToList();
+    }
+
+    public override void CloseReaders(Func<string, bool> inUse)
+    {
+        lock (_gate)
+        {
+            foreach (var (name, open) in _readers.ToArray())
+            {
+                if (!inUse(name))
+                {
+                    open.Reader.Dispose();
+                    _readers.Remove(name);
+                }
+            }
+        }
+    }
+
+    public override void Dispose() => CloseReaders(_ => false);
+
+    /// <summary>The local file of a bundle, or null when it must be fetched.</summary>
+    internal string? Locate(BundleInfo bundle)
+    {
+        if (_online is null)
+        {
+            return Path.Combine(_builtInFolder, bundle.FileName);
+        }
+
+        if (_online.BuiltInQuery?.IsBuiltIn(PackageName, bundle.FileName) == true)
+        {
+            return Path.Combine(_builtInFolder, bundle.FileName);
+        }
+
+        if (_delivery?.IsDelivered(PackageName, bundle.FileName) == true)
+        {
+            return _delivery.GetDeliveredFilePath(PackageName, bundle.FileName);
+        }
+
+        return Cache!.IsCached(bundle) ? Cache.PathOf(bundle.FileName) : null;
+    }
+
+    private PackageManifest ReadBuiltInManifest(string version)
+    {
+        var path = Path.Combine(_builtInFolder, PackageManifest.FileNameOf(PackageName, version));
+        try
+        {
+            return PackageManifest.Parse(File.ReadAllBytes(path), path);
+        }
+        catch (IOException ex)
+        {
+            throw new PackageException($"cannot read the built-in manifest {path}: {ex.Message}", ex);
+        }
+    }
+
+    private BundleInfo Bundle(PackageManifest manifest, AssetInfo asset) =>
+        manifest.TryGetBundle(asset.Bundle, out var bundle)
+            ? bundle
+            : throw new PackageException($"package '{PackageName}' {manifest.PackageVersion} has no bundle '{asset.Bundle}'");
+
+    private BundleReader ReaderOf(BundleInfo bundle, string path)
+    {
+        lock (_gate)
+        {
+            if (_readers.TryGetValue(bundle.Name, out var open))
+            {
+                if (open.Path == path)
+                {
+                    return open.Reader;
+                }
+
+                open.Reader.Dispose();
+            }
+
+            var reader = BundleReader.Open(bundle, path, _online?.Decryption);
+            _readers[bundle.Name] = (path, reader);
+            return reader;
+        }
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Kolvex.Engine;
+using Kolvex.Engine.Rendering;
+
+namespace Kolvex.Widgets;
+
+/// <summary>
+/// Shows a package component at its scene object's place in the world: the component's centre is drawn at the
+/// camera's screen point of the object, scaled by the object's scale, beneath the screen UI. Touches reach it
+/// unless <see cref="TakesTouches"/> is off.
+/// </summary>
+public sealed class WorldPanel : Behaviour
+{
+    /// <summary>Name of the UI package of the component.</summary>
+    public string PackageName = string.Empty;
+
+    /// <summary>Name of the component in that package.</summary>
+    public string ComponentName = string.Empty;
+
+    /// <summary>Whether the panel takes touches and clicks. Default true.</summary>
+    public bool TakesTouches = true;
+
+    /// <summary>The camera that places the panel; null: the first camera of the scene, or world x/y as design units when there is none.</summary>
+    public Camera? Camera;
+
+    /// <summary>The panel's UI, once <see cref="CreateUI"/> ran.</summary>
+    public Container? Ui { get; private set; }
+
+    /// <summary>Creates the component <see cref="ComponentName"/> of <see cref="PackageName"/> as the panel's UI, replacing an earlier one; throws <see cref="WidgetPackageException"/> when it is not a component of an added package.</summary>
+    public void CreateUI()
+    {
+        Ui?.Dispose();
+        Ui = WidgetPackage.CreateObject(PackageName, ComponentName) as Container
+            ?? throw new WidgetPackageException($"world panel '{SceneObject.Name}': no component '{ComponentName}' in an added package '{PackageName}'");
+        Ui.Touchable = TakesTouches;
+    }
+
+    /// <summary>Where the panel's centre is, in window pixels.</summary>
+    public Vector2 ScreenPosition()
+    {
+        var world = Transform.Position;
+        var camera = Camera ?? SceneObject.FindObjectOfType<Camera>();
+        if (camera is null)
+        {
+            return UIRoot.Instance.DesignToScreen(new Vector2(world.X, world.Y));
+        }
+
+        var point = camera.WorldToScreenPoint(world);
+        return new Vector2(point.X, Screen.Height - point.Y);
+    }
+
+    internal void DrawPanel(IRenderer renderer)
+    {
+        if (Ui is null || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        var context = PanelContext();
+        Ui.DrawTree(renderer, context);
+    }
+
+    internal Widget? HitTestPanel(Vector2 screen)
+    {
+        if (Ui is null || !TakesTouches || !IsActiveAndEnabled || !Ui.IsShown)
+        {
+            return null;
+        }
+
+        var context = PanelContext();
+        var local = new Vector2((screen.X - context.OffsetX) / context.ScaleX, (screen.Y - context.OffsetY) / context.ScaleY);
+        return Ui.HitTest(ParentSpace(local));
+    }
+
+    protected internal override void OnEnabled() => UIRoot.Instance.AddWorldPanel(this);
+
+    protected internal override void OnDisabled()
+    {
+        if (UIRoot.Exists)
+        {
+            UIRoot.Instance.RemoveWorldPanel(this);
+        }
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        OnDisabled();
+        Ui?.Dispose();
+        Ui = null;
+    }
+
+    /// <summary>A context whose origin is the UI's parent space, so that drawing enters the UI at its own position.</summary>
+    private DrawContext PanelContext()
+    {
+        var ui = Ui!;
+        var centre = ScreenPosition();
+        var scale = UIRoot.Instance.ContentScale * Transform.LossyScale.X;
+        var originX = centre.X - (((ui.X + (ui.ActualWidth / 2)) * scale));
+        var originY = centre.Y - (((ui.Y + (ui.ActualHeight / 2)) * scale));
+        return new DrawContext(originX, originY, scale, scale, 1);
+    }
+
+    private Vector2 ParentSpace(Vector2 parentPoint) => Ui!.ParentToLocal(parentPoint);
+}

@@ -1,0 +1,15 @@
+namespace Kolvex.Widgets;
+
+/// <summary>Process-wide control of the toolkit.</summary>
+public static class WidgetToolkit
+{
+    /// <summary>Forgets the root, every package, the string table, class bindings and sound settings. For tests, after the engine's own reset.</summary>
+    public static void Reset()
+    {
+        UIRoot.ResetInstance();
+        WidgetPackage.Reset();
+        WidgetFactory.Reset();
+        StringTable.Clear();
+        WidgetSettings.Reset();
+    }
+}

@@ -1,0 +1,101 @@
+using System.Collections;
+using Kolvex.Engine;
+using Kolvex.Packages;
+
+namespace Kolvex.Core;
+
+public partial class AssetPackageManagerComponent
+{
+    /// <summary>
+    /// The launch's initialise routine, on this object: initialises the default package for the current play mode and
+    /// waits for it (its outcome is not examined), loads the tag record and calls <paramref name="packageReady"/>, then
+    /// calls <paramref name="finished"/> with true when the mode goes online (host, web) and false otherwise.
+    /// Call <see cref="CreateDefaultPackage"/> first.
+    /// </summary>
+    public Routine StartInitializeRoutine(Action packageReady, Action<bool> finished)
+    {
+        ArgumentNullException.ThrowIfNull(packageReady);
+        ArgumentNullException.ThrowIfNull(finished);
+        return StartRoutine(InitializeRoutine(packageReady, finished));
+    }
+
+    /// <summary>
+    /// The launch's manifest routine, on this object: updates the default package's manifest to
+    /// <see cref="PackageVersion"/> (saving it, time-out <see cref="timeOut"/> seconds) and calls
+    /// <paramref name="finished"/> with whether it succeeded; a failure is logged with the package system's error text.
+    /// </summary>
+    public Routine StartUpdateManifestRoutine(Action<bool> finished)
+    {
+        ArgumentNullException.ThrowIfNull(finished);
+        return StartRoutine(UpdateManifestRoutine(finished));
+    }
+
+    /// <summary>
+    /// The launch's download routine, on this object: downloads the main tags, then every recorded tag, in one
+    /// downloader; reports (total bytes, current bytes) to <paramref name="progress"/>; logs each failed file and a
+    /// failed download; sets <c>Global.IsNeedRestartApp</c> when it fetched files and succeeded; then calls
+    /// <paramref name="finished"/>. With nothing to fetch it calls <paramref name="finished"/> at once.
+    /// </summary>
+    public Routine StartLaunchDownloadRoutine(Action<long, long>? progress, Action finished)
+    {
+        ArgumentNullException.ThrowIfNull(finished);
+        return StartRoutine(LaunchDownloadRoutine(progress, finished));
+    }
+
+    private IEnumerator InitializeRoutine(Action packageReady, Action<bool> finished)
+    {
+        var mode = PlayMode;
+        var operation = InitializationPackage(Package);
+        yield return operation;
+        Init(packageReady);
+        finished(mode is PackagePlayMode.Host or PackagePlayMode.Web);
+        yield return null;
+    }
+
+    private IEnumerator UpdateManifestRoutine(Action<bool> finished)
+    {
+        if (!ContentSourceCheck.IsValidBundleVersion(PackageVersion))
+        {
+            KolvexLogger.Error("更新资源清单失败 " + $"package version '{PackageVersion}' is not 1 to 64 letters, digits, '.', '_' or '-'");
+            finished(false);
+            yield break;
+        }
+
+        var operation = Package.UpdateManifestAsync(PackageVersion, true, timeOut);
+        yield return operation;
+        if (operation.Status == OperationStatus.Succeeded)
+        {
+            finished(true);
+            yield break;
+        }
+
+        KolvexLogger.Error("更新资源清单失败 " + operation.Error);
+        finished(false);
+    }
+
+    private IEnumerator LaunchDownloadRoutine(Action<long, long>? progress, Action finished)
+    {
+        string[] tags = [.. mainPkgTags, .. AllDownLoadAssetTags()];
+        var downloader = Package.CreateDownloader(tags, downloadingMaxNum, failedTryAgain, timeOut);
+        if (downloader.TotalDownloadCount == 0)
+        {
+            finished();
+            yield break;
+        }
+
+        downloader.OnError = static (file, error) => KolvexLogger.Error("Download error:" + file + ":" + error);
+        downloader.OnProgress = (_, _, totalBytes, currentBytes) => progress?.Invoke(totalBytes, currentBytes);
+        downloader.Begin();
+        yield return downloader;
+        if (downloader.Status == OperationStatus.Succeeded)
+        {
+            Global.IsNeedRestartApp = true;
+        }
+        else
+        {
+            KolvexLogger.Error("资源下载失败");
+        }
+
+        finished();
+    }
+}

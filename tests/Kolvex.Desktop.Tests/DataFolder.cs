@@ -1,0 +1,22 @@
+using Kolvex.Engine;
+
+namespace Kolvex.Desktop.Tests;
+
+/// <summary>Points the persistent-data folder at a fresh temporary folder for one test, and back afterwards.</summary>
+internal sealed class DataFolder : IDisposable
+{
+    public DataFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kolvex-desktop-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+        PersistentData.Path = Path;
+    }
+
+    public string Path { get; }
+
+    public void Dispose()
+    {
+        PersistentData.Path = null;
+        Directory.Delete(Path, recursive: true);
+    }
+}
