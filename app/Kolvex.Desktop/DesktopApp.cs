@@ -12,14 +12,14 @@ internal static class DesktopApp
     public const float HeadlessFrameTime = 1f / 60f;
 
     /// <summary>Entry point: 0 on success, 1 when an error was logged, 2 when the window could not open, other non-zero for bad arguments.</summary>
-    public static int Main(string[] args) => AppCommandLine.Invoke(args, Run);
+    public static int Start(string[] args) => AppCommandLine.Invoke(args, Run);
 
     internal static int Run(Options options)
     {
         var errorsBefore = Log.ErrorCount;
-        OpenLogFile();
         try
         {
+            OpenLogFile();
             if (options.Headless)
             {
                 RunHeadless(options.Frames ?? 1);

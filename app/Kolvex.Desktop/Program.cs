@@ -1,1 +1,1 @@
-return Kolvex.Desktop.DesktopApp.Main(args);
+return Kolvex.Desktop.DesktopApp.Start(args);

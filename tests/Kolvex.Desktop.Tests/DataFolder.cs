@@ -16,7 +16,7 @@ internal sealed class DataFolder : IDisposable
 
     public void Dispose()
     {
-        PersistentData.Path = null;
+        PersistentData.Path = null!;
         Directory.Delete(Path, recursive: true);
     }
 }

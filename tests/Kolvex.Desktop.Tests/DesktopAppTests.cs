@@ -21,9 +21,9 @@ public sealed class DesktopAppTests : IDisposable
     }
 
     [Fact]
-    public void Main_Headless120Frames_ExitsZeroAndLogsModeToConsoleAndFile()
+    public void Start_Headless120Frames_ExitsZeroAndLogsModeToConsoleAndFile()
     {
-        var exit = DesktopApp.Main(["--headless", "--frames", "120"]);
+        var exit = DesktopApp.Start(["--headless", "--frames", "120"]);
 
         Assert.Equal(0, exit);
         Assert.Empty(_log.Errors);
@@ -34,9 +34,9 @@ public sealed class DesktopAppTests : IDisposable
     }
 
     [Fact]
-    public void Main_Headless_RunsTheDemonstrationChainToItsLastStep()
+    public void Start_Headless_RunsTheDemonstrationChainToItsLastStep()
     {
-        DesktopApp.Main(["--headless", "--frames", "120"]);
+        DesktopApp.Start(["--headless", "--frames", "120"]);
 
         Assert.Equal(
             ["[Demo] booting the framework", "[Demo] checking the environment", "[Demo] ready: the launch procedures take over here once they exist"],
@@ -44,7 +44,7 @@ public sealed class DesktopAppTests : IDisposable
     }
 
     [Fact]
-    public void Main_ErrorLoggedDuringRun_ExitsNonZero()
+    public void Start_ErrorLoggedDuringRun_ExitsNonZero()
     {
         // An error in the middle of the run, as any failing component would write it.
         void Inject(LogEntry entry)
@@ -58,7 +58,7 @@ public sealed class DesktopAppTests : IDisposable
         Log.Written += Inject;
         try
         {
-            Assert.Equal(1, DesktopApp.Main(["--headless", "--frames", "60"]));
+            Assert.Equal(1, DesktopApp.Start(["--headless", "--frames", "60"]));
         }
         finally
         {
@@ -75,7 +75,7 @@ public sealed class DesktopAppTests : IDisposable
     [InlineData("--headless", "--frames", "many")]
     // Unknown option.
     [InlineData("--bogus")]
-    public void Main_BadArguments_ExitNonZeroWithoutRunning(params string[] args)
+    public void Start_BadArguments_ExitNonZeroWithoutRunning(params string[] args)
     {
         using var error = new StringWriter();
 

@@ -4,4 +4,6 @@ using Kolvex.Pack.Commands;
 // One line per command; each command lives in its own file under Commands/.
 var root = new RootCommand("kolvex-pack: packs content, writes build information, serves content.");
 root.Subcommands.Add(BuildInfoCommand.Create());
+root.Subcommands.Add(BuildCommand.Create());
+root.Subcommands.Add(ServeCommand.Create());
 return root.Parse(args).Invoke();

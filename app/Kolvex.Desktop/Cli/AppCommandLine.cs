@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 
 namespace Kolvex.Desktop.Cli;
 
@@ -12,7 +13,8 @@ internal static class AppCommandLine
         var frames = new Option<int?>("--frames") { Description = "Number of frames to run, then exit (required with --headless)." };
         frames.Validators.Add(result =>
         {
-            if (result.GetValueOrDefault<int?>() is < 1)
+            // A token that is no number is reported by the parser itself.
+            if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, CultureInfo.InvariantCulture, out var count) && count < 1)
             {
                 result.AddError("--frames must be 1 or more");
             }
@@ -25,7 +27,7 @@ internal static class AppCommandLine
         };
         root.Validators.Add(result =>
         {
-            if (result.GetValue(headless) && result.GetValue(frames) is null)
+            if (result.GetResult(headless) is not null && result.GetResult(frames) is null)
             {
                 result.AddError("--headless needs --frames N");
             }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Kolvex.Core;
@@ -7,6 +8,7 @@ using Kolvex.Engine.Rendering;
 namespace Kolvex.Desktop.Overlay;
 
 /// <summary>Draws the launcher's status: title, current procedure, frame number and the last log lines.</summary>
+[SuppressMessage("Design", "CA1001", Justification = "The log tail lives from the creation hook to the destruction hook, which disposes it.")]
 public sealed class StatusOverlay : Behaviour, IDrawable
 {
     /// <summary>The title line drawn at the top.</summary>

@@ -1,3 +1,4 @@
+using Kolvex.Core;
 using Kolvex.Engine;
 
 namespace Kolvex.Desktop.Startup;
@@ -10,6 +11,9 @@ internal static class StartScene
     /// <summary>Reads the built-in start scene; throws <see cref="SceneFileException"/> when it is malformed.</summary>
     public static SceneFile Read()
     {
+        // The scene names framework and app types; their assemblies may not be loaded yet.
+        TypeResolver.AddAssembly(typeof(GameManager).Assembly);
+        TypeResolver.AddAssembly(typeof(StartScene).Assembly);
         using var stream = typeof(StartScene).Assembly.GetManifestResourceStream(ResourceName)
             ?? throw new InvalidOperationException($"the app carries no start scene resource '{ResourceName}'");
         using var reader = new StreamReader(stream);

@@ -39,6 +39,9 @@ public sealed class RaylibWindow : IDisplay, IDisposable
 
     public bool FullScreen => IsOpen && Raylib_cs.Raylib.IsWindowFullscreen();
 
+    /// <summary>Top-left corner of the window's drawing area on the screen, in pixels.</summary>
+    public System.Numerics.Vector2 Position => IsOpen ? Raylib_cs.Raylib.GetWindowPosition() : default;
+
     /// <summary>True once the user asked to close the window or <see cref="RequestClose"/> was called.</summary>
     public bool CloseRequested => !IsOpen || _closeRequested || Raylib_cs.Raylib.WindowShouldClose();
 

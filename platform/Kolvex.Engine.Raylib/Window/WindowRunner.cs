@@ -69,19 +69,30 @@ public sealed class WindowRunner
         FramesRun = 0;
         _stopRequested = false;
         var window = RaylibWindow.Open(Options);
+        RaylibRenderer renderer;
+        try
+        {
+            renderer = new RaylibRenderer(window, Options.FontFile);
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
+
         IRenderer previousRenderer = Engine.Renderer;
         IInput previousInput = Engine.Input;
         var previousDisplay = Screen.Display;
         try
         {
             _window = window;
-            _renderer = new RaylibRenderer(window, Options.FontFile);
+            _renderer = renderer;
             _input = new RaylibInput();
             Engine.Renderer = _renderer;
             Engine.Input = _input;
             Screen.Display = window;
             Started?.Invoke(this);
-            Loop(window, _renderer);
+            Loop(window, renderer);
         }
         finally
         {
@@ -95,7 +106,7 @@ public sealed class WindowRunner
                 Engine.Renderer = previousRenderer;
                 Engine.Input = previousInput;
                 Screen.Display = previousDisplay;
-                _renderer?.Dispose();
+                renderer.Dispose();
                 window.Dispose();
                 _renderer = null;
                 _input = null;

@@ -61,8 +61,32 @@ public static class Log
         {
             _file?.Dispose();
             _file = new StreamWriter(stream) { AutoFlush = true };
+            FilePath = System.IO.Path.GetFullPath(path);
         }
     }
+
+    /// <summary>The log file of this run: "logs/engine.log" in the persistent-data folder; the previous run's is kept as "engine-prev.log".</summary>
+    public static string OpenDefaultFile()
+    {
+        var folder = System.IO.Path.Combine(PersistentData.Path, "logs");
+        var path = System.IO.Path.Combine(folder, "engine.log");
+        Directory.CreateDirectory(folder);
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = null;
+            if (File.Exists(path))
+            {
+                File.Move(path, System.IO.Path.Combine(folder, "engine-prev.log"), overwrite: true);
+            }
+        }
+
+        OpenFile(path);
+        return path;
+    }
+
+    /// <summary>The file lines are appended to, or null.</summary>
+    public static string? FilePath { get; private set; }
 
     public static void CloseFile()
     {
@@ -70,6 +94,7 @@ public static class Log
         {
             _file?.Dispose();
             _file = null;
+            FilePath = null;
         }
     }
 

@@ -31,6 +31,7 @@ public static class Engine
 
         QuitRequested = true;
         World.BroadcastQuit();
+        Preferences.Save();
         foreach (var scene in World.Scenes.ToArray())
         {
             foreach (var root in scene.Roots.ToArray())
@@ -40,7 +41,16 @@ public static class Engine
         }
     }
 
-    /// <summary>Forgets every object, routine, task and time, and puts back the null back ends. For tests.</summary>
+    /// <summary>Unloads the assets nothing references, then forces a full garbage collection.</summary>
+    public static void CollectGarbage()
+    {
+        Assets.UnloadUnused();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
+    /// <summary>Forgets every object, routine, task, time, resource source, unsaved preference and override, and puts back the null back ends. For tests.</summary>
     public static void Reset()
     {
         World.Reset();
@@ -52,6 +62,13 @@ public static class Engine
         Input = new NullInput();
         Screen.Display = new FixedDisplay();
         Scenes.ClearHandlers();
+        Resources.Reset();
+        Assets.Reset();
+        TypeResolver.Reset();
+        Preferences.Reset();
+        Network.ClearOverride();
+        SystemInfo.Reset();
+        Rng.Reset();
         QuitRequested = false;
     }
 }

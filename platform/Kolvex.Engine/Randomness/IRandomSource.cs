@@ -1,11 +1,11 @@
 namespace Kolvex.Engine;
 
-/// <summary>A source of uniform random numbers; tests replace <see cref="Rng.Current"/> with a scripted one.</summary>
+/// <summary>A source of uniform random numbers; the engine's is <see cref="Rng.Current"/>.</summary>
 public interface IRandomSource
 {
-    /// <summary>A uniform integer from <paramref name="minInclusive"/> up to but excluding <paramref name="maxExclusive"/>; <paramref name="minInclusive"/> for an empty range.</summary>
+    /// <summary>An int from <paramref name="minInclusive"/> up to but not including <paramref name="maxExclusive"/>; <paramref name="minInclusive"/> when the range is empty.</summary>
     int Range(int minInclusive, int maxExclusive);
 
-    /// <summary>A uniform float from 0 up to but excluding 1.</summary>
+    /// <summary>A float from 0 up to but not including 1.</summary>
     float Value();
 }

@@ -241,6 +241,28 @@ public sealed class SceneObject : EngineObject
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false)
         where T : class => World.FindObjectsOfType<T>(includeInactive);
 
+    /// <summary>Makes a new instance of <paramref name="template"/> in the active scene, or under <paramref name="parent"/>.</summary>
+    public static SceneObject Instantiate(ObjectTemplate template, SceneObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        return template.Instantiate(parent);
+    }
+
+    /// <summary>
+    /// Copies a live object with its children and behaviours (fields copied, references into the copied hierarchy
+    /// pointed at the copies); the copy goes to the active scene, or under <paramref name="parent"/>.
+    /// </summary>
+    public static SceneObject Instantiate(SceneObject original, SceneObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.IsDestroyed)
+        {
+            throw new InvalidOperationException($"cannot copy destroyed object '{original.Name}'");
+        }
+
+        return HierarchyCloner.Clone(original, parent);
+    }
+
     /// <summary>Keeps the object's root alive across single scene loads.</summary>
     public static void KeepAcrossLoads(SceneObject obj)
     {

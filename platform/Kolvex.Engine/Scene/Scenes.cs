@@ -43,6 +43,17 @@ public static class Scenes
         return scene;
     }
 
+    /// <summary>
+    /// Loads a scene file: its configuration, resource and asset references are loaded first (a missing one raises
+    /// <see cref="SceneFileException"/> before any scene is unloaded), then its objects are made as one scene.
+    /// </summary>
+    public static Scene Load(SceneFile file, SceneLoadMode mode = SceneLoadMode.Single)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        file.Document.ResolveExternals();
+        return Load(file.Name, mode, _ => ObjectBuilder.Build(file.Document, file.Document.Roots, null));
+    }
+
     /// <summary>Makes <paramref name="scene"/> the one new objects go to.</summary>
     public static void SetActive(Scene scene)
     {

@@ -72,16 +72,17 @@ internal static class World
             return;
         }
 
-        for (var i = 0; i < DeferredCreation.Count; i++)
+        // A creation hook may build more objects (a template, a nested load), which defers and ends again;
+        // taking the batch first keeps that inner end from consuming this one.
+        var batch = DeferredCreation.ToArray();
+        DeferredCreation.Clear();
+        foreach (var behaviour in batch)
         {
-            var behaviour = DeferredCreation[i];
             if (!behaviour.IsDestroyed && behaviour.SceneObject.ActiveInHierarchy)
             {
                 Awaken(behaviour);
             }
         }
-
-        DeferredCreation.Clear();
     }
 
     public static void OnActivationChanged(SceneObject root, bool active)

@@ -37,7 +37,7 @@ internal sealed class FieldMap
 
                 // A derived field hides a base field of the same name.
                 _byName[field.Name] = field;
-                if ((field.IsPublic && !field.IsNotSerialized) || field.IsDefined(typeof(SettingAttribute), inherit: true))
+                if ((field.IsPublic && !field.IsDefined(typeof(NonSerializedAttribute))) || field.IsDefined(typeof(SettingAttribute), inherit: true))
                 {
                     serialized.RemoveAll(f => f.Name == field.Name);
                     serialized.Add(field);

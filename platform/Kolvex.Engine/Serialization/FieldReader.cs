@@ -361,7 +361,7 @@ internal static class FieldReader
             };
             if (special is { } value)
             {
-                return type == typeof(float) ? (float)value : value;
+                return type == typeof(float) ? (object)(float)value : value;
             }
         }
 

@@ -35,6 +35,7 @@ public static class PersistentData
     }
 
     /// <summary>The persistent-data folder, created on first use. Setting it (null: back to the default) moves it for the process.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static string Path
     {
         get

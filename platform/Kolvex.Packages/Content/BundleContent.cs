@@ -158,7 +158,11 @@ internal sealed class BundleContent : ContentSource
         }
     }
 
-    public override void Dispose() => CloseReaders(_ => false);
+    public override void Dispose()
+    {
+        CloseReaders(_ => false);
+        base.Dispose();
+    }
 
     /// <summary>The local file of a bundle, or null when it must be fetched.</summary>
     internal string? Locate(BundleInfo bundle)

@@ -35,7 +35,5 @@ internal abstract class ContentSource : IDisposable
     {
     }
 
-    public virtual void Dispose()
-    {
-    }
+    public virtual void Dispose() => GC.SuppressFinalize(this);
 }

@@ -12,7 +12,7 @@ public sealed class Downloader : PackageOperation
     private readonly int _maxConcurrent;
     private readonly int _retries;
     private readonly TimeSpan _timeout;
-    private readonly CancellationTokenSource _cancel = new();
+    private volatile bool _cancelled;
     private readonly CancellationToken _transfersToken;
     private int _finishedSlots;
     private long _reportedBytes = -1;
@@ -78,13 +78,17 @@ public sealed class Downloader : PackageOperation
             return;
         }
 
-        var token = _cancel.Token;
         Task.Run(
             () => Parallel.ForEachAsync(
                 _slots,
-                new ParallelOptions { MaxDegreeOfParallelism = _maxConcurrent, CancellationToken = token },
+                new ParallelOptions { MaxDegreeOfParallelism = _maxConcurrent },
                 async (slot, ct) =>
                 {
+                    if (_cancelled)
+                    {
+                        return;
+                    }
+
                     var transfer = TransferTable.GetOrStart(slot.Bundle, _cache, _urls, _retries, _timeout, _transfersToken);
                     slot.Transfer = transfer;
                     await transfer.Task.WaitAsync(ct).ConfigureAwait(false);
@@ -100,7 +104,7 @@ public sealed class Downloader : PackageOperation
             return;
         }
 
-        _cancel.Cancel();
+        _cancelled = true;
         if (Status == OperationStatus.None)
         {
             PackageSystem.Track(this);
@@ -167,10 +171,10 @@ public sealed class Downloader : PackageOperation
         }
     }
 
-    private protected override void OnFinished()
+    private protected override void OnEnded()
     {
-        // Transfers are shared with other downloaders and loads; only this downloader stops waiting for them.
-        _cancel.Cancel();
+        // Transfers are shared with other downloaders and loads; an ended downloader only stops starting new ones.
+        _cancelled = true;
         var succeeded = Status == OperationStatus.Succeeded;
         Invoke(() => OnFinished?.Invoke(succeeded));
     }

@@ -3,24 +3,22 @@ using Kolvex.Engine.Rendering;
 
 namespace Kolvex.Packages;
 
-/// <summary>Builds a scene's objects from its scene file; set by whoever provides scene files.</summary>
-public delegate void SceneBuilder(Scene scene, byte[] sceneFile, string address);
-
 /// <summary>
-/// Turns asset bytes into objects, one decoder per type name. Built in: texture (<see cref="Texture"/>), bytes
-/// (<c>byte[]</c>) and text (<c>string</c>); other types plug in with <see cref="Register"/>. Decoders run on the main thread.
+/// Turns asset bytes into objects, one decoder per type name. Built in: texture (<see cref="Texture"/>), audio
+/// (<see cref="AudioClip"/>), text (<see cref="TextAsset"/>), bytes (<c>byte[]</c>), template (<see cref="ObjectTemplate"/>),
+/// config (<see cref="ConfigAsset"/>); other types plug in with <see cref="Register"/>. Decoders run on the main thread.
 /// </summary>
 public static class AssetDecoders
 {
     private static readonly Dictionary<string, Func<AssetData, object>> Decoders = new(StringComparer.Ordinal)
     {
         [AssetTypes.Texture] = data => Texture.FromPng(data.Address, data.Bytes),
+        [AssetTypes.Audio] = data => AudioClip.FromBytes(NameOf(data.Address), data.Bytes),
+        [AssetTypes.Text] = data => new TextAsset(NameOf(data.Address), data.Bytes),
         [AssetTypes.Bytes] = data => data.Bytes,
-        [AssetTypes.Text] = data => Encoding.UTF8.GetString(data.Bytes),
+        [AssetTypes.Template] = data => ObjectTemplate.FromJson(Encoding.UTF8.GetString(data.Bytes), data.Address),
+        [AssetTypes.Config] = data => ConfigAsset.FromJson(Encoding.UTF8.GetString(data.Bytes), data.Address, data.Address),
     };
-
-    /// <summary>Builds the objects of scene assets; none means scene loads fail with a clear error.</summary>
-    public static SceneBuilder? SceneBuilder { get; set; }
 
     /// <summary>Sets the decoder of a type name, replacing any earlier one.</summary>
     public static void Register(string type, Func<AssetData, object> decoder)
@@ -47,6 +45,14 @@ public static class AssetDecoders
         {
             throw new PackageException($"asset '{data.Address}' could not be decoded as {data.Type}: {ex.Message}", ex);
         }
+    }
+
+    /// <summary>An asset's name: the address's file name up to its first dot.</summary>
+    internal static string NameOf(string address)
+    {
+        var name = address[(address.LastIndexOf('/') + 1)..];
+        var dot = name.IndexOf('.', StringComparison.Ordinal);
+        return dot > 0 ? name[..dot] : name;
     }
 
     /// <summary>Frees what an unloaded asset holds: textures are released, disposables disposed.</summary>

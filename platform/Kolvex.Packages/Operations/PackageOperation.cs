@@ -83,7 +83,7 @@ public abstract class PackageOperation : IWaitCondition
         Status = status;
         Error = error;
         Progress = 1f;
-        OnFinished();
+        OnEnded();
         var completed = _completed;
         _completed = null;
         var continuations = _continuations;
@@ -113,7 +113,7 @@ public abstract class PackageOperation : IWaitCondition
     }
 
     /// <summary>Runs inside the end, before callbacks, to settle derived state.</summary>
-    private protected virtual void OnFinished()
+    private protected virtual void OnEnded()
     {
     }
 }

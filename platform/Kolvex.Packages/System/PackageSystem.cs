@@ -15,6 +15,9 @@ public static class PackageSystem
     private static readonly ConcurrentQueue<Action> Posted = new();
     private static readonly Updater FrameUpdater = new();
     private static HttpClient? _http;
+    private static CancellationTokenSource _shutdown = new();
+    private static string? _cacheRoot;
+    private static IDisposable? _unloader;
 
     /// <summary>True between <see cref="Initialize"/> and <see cref="Shutdown"/>.</summary>
     public static bool IsInitialized { get; private set; }
@@ -26,9 +29,16 @@ public static class PackageSystem
     public static string BuiltInRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "BuiltinPackages");
 
     /// <summary>Folder of the download cache in the host and web modes; default "Packages" under the persistent-data folder.</summary>
-    public static string CacheRoot { get; set; } = Path.Combine(PersistentDataFolder(), "Packages");
+    public static string CacheRoot
+    {
+        get => _cacheRoot ?? Path.Combine(PersistentData.Path, "Packages");
+        set => _cacheRoot = value;
+    }
 
     internal static HttpClient Http => _http ??= CreateHttpClient();
+
+    /// <summary>Cancelled by <see cref="Shutdown"/>: stops every transfer and request.</summary>
+    internal static CancellationToken ShutdownToken => _shutdown.Token;
 
     /// <summary>Starts the package system and its per-frame update. A second call does nothing.</summary>
     public static void Initialize()
@@ -39,12 +49,16 @@ public static class PackageSystem
         }
 
         IsInitialized = true;
+        _shutdown = new CancellationTokenSource();
         FrameLoop.AddUpdater(FrameUpdater);
+        _unloader = Engine.Assets.RegisterUnloader(UnloadUnusedAssets);
+        Engine.Assets.AddressResolver ??= AddressResolver.Instance;
     }
 
     /// <summary>Stops every download, releases every loaded asset and forgets every package.</summary>
     public static void Shutdown()
     {
+        _shutdown.Cancel();
         foreach (var package in Packages.Values.ToArray())
         {
             package.Destroy();
@@ -55,6 +69,13 @@ public static class PackageSystem
         Posted.Clear();
         DefaultPackage = null;
         FrameLoop.RemoveUpdater(FrameUpdater);
+        _unloader?.Dispose();
+        _unloader = null;
+        if (Engine.Assets.AddressResolver == AddressResolver.Instance)
+        {
+            Engine.Assets.AddressResolver = null;
+        }
+
         IsInitialized = false;
     }
 
@@ -84,6 +105,15 @@ public static class PackageSystem
     {
         ArgumentNullException.ThrowIfNull(package);
         DefaultPackage = package;
+    }
+
+    /// <summary>Frees, in every package, what no handle holds; also run by the engine's unload of unused assets.</summary>
+    public static void UnloadUnusedAssets()
+    {
+        foreach (var package in Packages.Values)
+        {
+            package.UnloadUnusedAssets();
+        }
     }
 
     /// <summary>Queues work for the main thread; it runs in the next frame's update of the package system.</summary>
@@ -129,6 +159,11 @@ public static class PackageSystem
             }
         }
 
+        foreach (var package in Packages.Values)
+        {
+            package.Step();
+        }
+
         Stepping.Clear();
         Stepping.AddRange(Running);
         foreach (var operation in Stepping)
@@ -161,12 +196,6 @@ public static class PackageSystem
 
         // Time-outs are per transfer (no bytes for that long), not per request.
         return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
-    }
-
-    private static string PersistentDataFolder()
-    {
-        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        return Path.Combine(string.IsNullOrEmpty(local) ? AppContext.BaseDirectory : local, "Kolvex");
     }
 
     private sealed class Updater : IFrameUpdater

@@ -29,9 +29,9 @@ public class Button : Container
         set
         {
             _title = value ?? string.Empty;
-            if (TitleField is { } field)
+            if (TitleField is { } titleField)
             {
-                field.Text = _title;
+                titleField.Text = _title;
             }
         }
     }

@@ -19,6 +19,7 @@ public class ListView : Container
     private float _itemHeight;
     private bool _itemSizeSet;
     private bool _refreshing;
+    private bool _relayingOut;
     private EventListener? _onClickItem;
 
     /// <summary>Makes an empty vertical list.</summary>
@@ -192,7 +193,7 @@ public class ListView : Container
 
     internal void OnScrolled()
     {
-        if (IsVirtual)
+        if (IsVirtual && !_relayingOut)
         {
             UpdateShown();
         }
@@ -248,11 +249,26 @@ public class ListView : Container
             return;
         }
 
+        // Content and loop changes move the position; the items are placed once, at the end.
+        _relayingOut = true;
+        try
+        {
+            SetVirtualContent();
+        }
+        finally
+        {
+            _relayingOut = false;
+        }
+
+        UpdateShown(rerenderAll: true);
+    }
+
+    private void SetVirtualContent()
+    {
         if (_numItems == 0)
         {
             ScrollPane.SetLoopLength(0);
             ScrollPane.SetContentSize(0, 0);
-            UpdateShown();
             return;
         }
 
@@ -268,11 +284,9 @@ public class ListView : Container
         }
 
         ScrollPane.SetLoopLength(loops ? _numItems * Stride : 0);
-        UpdateShown();
-        RefreshVirtualList();
     }
 
-    private void UpdateShown()
+    private void UpdateShown(bool rerenderAll = false)
     {
         int start = 0, end = 0;
         var stride = _numItems > 0 ? Stride : 0;
@@ -292,6 +306,11 @@ public class ListView : Container
         var oldEnd = _shownStart + _shown.Count;
         if (start == oldStart && end == oldEnd)
         {
+            if (rerenderAll)
+            {
+                RefreshVirtualList();
+            }
+
             return;
         }
 
@@ -326,7 +345,7 @@ public class ListView : Container
 
             Place(item, index);
             _spare.Add(item);
-            if (fresh)
+            if (fresh || rerenderAll)
             {
                 Render(DataIndex(index), item);
             }

@@ -24,7 +24,7 @@ public sealed partial class UIRoot
             OnPress(pointer);
         }
 
-        if (_pressTarget is not null && input.IsDown(PointerButton.Left) && !input.WasReleased(PointerButton.Left))
+        if (_pressTarget is not null && (input.IsDown(PointerButton.Left) || input.WasReleased(PointerButton.Left)))
         {
             OnHold(pointer);
         }

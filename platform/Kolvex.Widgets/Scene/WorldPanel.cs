@@ -72,9 +72,9 @@ public sealed class WorldPanel : Behaviour
         return Ui.HitTest(ParentSpace(local));
     }
 
-    protected internal override void OnEnabled() => UIRoot.Instance.AddWorldPanel(this);
+    protected override void OnEnabled() => UIRoot.Instance.AddWorldPanel(this);
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (UIRoot.Exists)
         {
@@ -82,7 +82,7 @@ public sealed class WorldPanel : Behaviour
         }
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         OnDisabled();
         Ui?.Dispose();

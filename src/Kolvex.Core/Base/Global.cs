@@ -8,4 +8,7 @@ public class Global
 
     /// <summary>True when the launch download fetched new content; read by the game start. Default false.</summary>
     public static bool IsNeedRestartApp { get; set; }
+
+    /// <summary>The build information fetched by the launch; null until then.</summary>
+    public static BuildInfo? BuildInfo { get; set; }
 }

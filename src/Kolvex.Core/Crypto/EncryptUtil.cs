@@ -56,9 +56,15 @@ public static class EncryptUtil
     {
         var keyText = string.IsNullOrEmpty(customKey) ? DefaultKey() : customKey;
 
-        // A 16-byte key is two-key Triple-DES: K1, K2, K1.
-        var key = MD5.HashData(Encoding.UTF8.GetBytes(keyText));
+        // The 16-byte digest is a two-key Triple-DES key, spelled out as K1, K2, K1 (not every platform takes 16 bytes).
+        // The stored format fixes both algorithms.
+#pragma warning disable CA5351, CA5350
+        var digest = MD5.HashData(Encoding.UTF8.GetBytes(keyText));
         var des = TripleDES.Create();
+#pragma warning restore CA5351, CA5350
+        var key = new byte[24];
+        digest.CopyTo(key, 0);
+        digest.AsSpan(0, 8).CopyTo(key.AsSpan(16));
         try
         {
             des.Key = key;

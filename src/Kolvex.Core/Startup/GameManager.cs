@@ -17,7 +17,9 @@ public class GameManager : Behaviour
     private RenderSettingComponent? _renderSetting;
     private ProcedureManager? _procedureManager;
     private DebugComponent? _debugComponent;
+    private SaveComponent? _saveComponent;
     private NetworkComponent? _network;
+    private URLConfigs? _urlConfigs;
 #pragma warning restore CS0649
 
     /// <summary>Kept for the start scene; start-up does not read it.</summary>
@@ -44,8 +46,14 @@ public class GameManager : Behaviour
     /// <summary>The debug component, for the game code.</summary>
     public static DebugComponent? Debug { get; private set; }
 
+    /// <summary>Save data: the game's save handlers.</summary>
+    public static SaveComponent? SaveComponent { get; private set; }
+
     /// <summary>The web client.</summary>
     public static NetworkComponent? Network { get; private set; }
+
+    /// <summary>The URL configuration asset, with the build-information server's base URL.</summary>
+    public static URLConfigs? URLConfigs { get; private set; }
 
     protected override void OnCreate()
     {
@@ -66,6 +74,8 @@ public class GameManager : Behaviour
         RenderSetting = _renderSetting;
         ProcedureManager = _procedureManager;
         Debug = _debugComponent;
+        SaveComponent = _saveComponent;
         Network = _network;
+        URLConfigs = _urlConfigs;
     }
 }

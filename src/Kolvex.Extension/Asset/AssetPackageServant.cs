@@ -78,48 +78,14 @@ public class AssetPackageServant : I_AssetServant
         return handle.AssetObject as T;
     }
 
-    /// <summary>Loads a raw file and completes with its bytes; the file's handle is released in every case.</summary>
-    public virtual async Task<byte[]> GetRawAssetAsyncTask(string assetURL)
-    {
-        var handle = _AssetMgr.Package.LoadRawFileAsync(assetURL);
-        try
-        {
-            await handle;
-            return handle.GetBytes();
-        }
-        finally
-        {
-            handle.Release();
-        }
-    }
+    /// <summary>Loads a raw file and completes with its bytes; the task fails with the package system's error text, and the file's handle is released in every case.</summary>
+    public virtual Task<byte[]> GetRawAssetAsyncTask(string assetURL) => ReadAndReleaseAsync(_AssetMgr.Package.LoadRawFileAsync(assetURL));
 
     /// <summary>Loads a raw file synchronously and returns its bytes; the file's handle is released in every case.</summary>
-    public virtual byte[] GetRawAssetBytes(string assetURL)
-    {
-        var handle = _AssetMgr.Package.LoadRawFileSync(assetURL);
-        try
-        {
-            return handle.GetBytes();
-        }
-        finally
-        {
-            handle.Release();
-        }
-    }
+    public virtual byte[] GetRawAssetBytes(string assetURL) => ReadAndRelease(_AssetMgr.Package.LoadRawFileSync(assetURL));
 
     /// <summary>Loads a raw file synchronously and returns its text; the file's handle is released in every case.</summary>
-    public virtual string GetRawAssetText(string assetURL)
-    {
-        var handle = _AssetMgr.Package.LoadRawFileSync(assetURL);
-        try
-        {
-            return handle.GetText();
-        }
-        finally
-        {
-            handle.Release();
-        }
-    }
+    public virtual string GetRawAssetText(string assetURL) => ReadTextAndRelease(_AssetMgr.Package.LoadRawFileSync(assetURL));
 
     /// <summary>Starts a scene load as a routine of the asset manager's object; its first step runs inside this call.</summary>
     public virtual void LoadScene(string sceneURL, bool isAdditive, bool suspendLoad, Action? onBegin, Action? onEnd, Action<float>? onLoading) =>
@@ -157,6 +123,50 @@ public class AssetPackageServant : I_AssetServant
             _loadedAssets.Remove(address);
         }
     }
+
+    /// <summary>The bytes of a finished raw load; the handle is released whether or not they could be read.</summary>
+    internal static byte[] ReadAndRelease(RawFileLoadHandle handle)
+    {
+        try
+        {
+            return handle.GetBytes() ?? throw Unreadable(handle);
+        }
+        finally
+        {
+            handle.Release();
+        }
+    }
+
+    /// <summary>The text of a finished raw load; the handle is released whether or not it could be read.</summary>
+    internal static string ReadTextAndRelease(RawFileLoadHandle handle)
+    {
+        try
+        {
+            return handle.GetText() ?? throw Unreadable(handle);
+        }
+        finally
+        {
+            handle.Release();
+        }
+    }
+
+    /// <summary>Awaits a raw load and returns its bytes; the handle is released also when the load fails.</summary>
+    internal static async Task<byte[]> ReadAndReleaseAsync(RawFileLoadHandle handle)
+    {
+        try
+        {
+            await handle;
+            return handle.GetBytes() ?? throw Unreadable(handle);
+        }
+        finally
+        {
+            handle.Release();
+        }
+    }
+
+    // A failed raw load has no bytes: the caller gets the package system's error text, as the awaited form does.
+    private static PackageException Unreadable(RawFileLoadHandle handle) =>
+        new(string.IsNullOrEmpty(handle.Error) ? $"raw file '{handle.Address}' has no bytes" : handle.Error);
 
     private static T? ComponentOfTemplate<T>(string assetUrl, object? loaded)
         where T : class

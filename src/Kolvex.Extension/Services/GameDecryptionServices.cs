@@ -15,12 +15,8 @@ public class GameDecryptionServices : IBundleDecryption
 
     public long FileOffset(BundleFileInfo fileInfo) => BundleDataOffset;
 
-    public Stream OpenStream(BundleFileInfo fileInfo)
-    {
-        ArgumentNullException.ThrowIfNull(fileInfo);
-        return new BundleStream(fileInfo.FilePath);
-    }
+    public Stream OpenStream(BundleFileInfo fileInfo) => new BundleStream(fileInfo.FilePath);
 
     public byte[] ReadIntoMemory(BundleFileInfo fileInfo) =>
-        throw new NotImplementedException($"bundle '{fileInfo?.BundleName}': memory-scrambled bundles are not supported");
+        throw new NotImplementedException($"bundle '{fileInfo.BundleName}': memory-scrambled bundles are not supported");
 }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Kolvex.Engine;
 
 namespace Kolvex.Core.Tests.Startup;
@@ -22,7 +21,7 @@ public sealed class GameManagerTests : IDisposable
     [InlineData(E_EnvironmentMode.Release)]
     public void Create_AnyMode_SetsReleaseAndLogsIt(E_EnvironmentMode mode)
     {
-        Create(gm => gm.Mode = mode);
+        GameManagerFixture.Create(gm => gm.Mode = mode);
 
         Assert.Equal(E_EnvironmentMode.Release, Global.EnvironmentMode);
         Assert.Equal(["Global.EnvironmentMode = Release"], _log.Infos);
@@ -36,11 +35,11 @@ public sealed class GameManagerTests : IDisposable
         var render = owner.AddComponent<RenderSettingComponent>();
         var assets = owner.AddComponent<FakeAssetManager>();
 
-        Create(gm =>
+        GameManagerFixture.Create(gm =>
         {
-            Set(gm, "_procedureManager", procedures);
-            Set(gm, "_renderSetting", render);
-            Set(gm, "_assetManager", assets);
+            GameManagerFixture.Set(gm, "_procedureManager", procedures);
+            GameManagerFixture.Set(gm, "_renderSetting", render);
+            GameManagerFixture.Set(gm, "_assetManager", assets);
         });
 
         Assert.Same(procedures, GameManager.ProcedureManager);
@@ -55,7 +54,7 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void Create_ReadiesDispatcherAndKeepsObjectAcrossLoads()
     {
-        var manager = Create(_ => { });
+        var manager = GameManagerFixture.Create(_ => { });
         var ran = false;
 
         MainThreadDispatcher.Ins.Enqueue(() => ran = true);
@@ -72,31 +71,17 @@ public sealed class GameManagerTests : IDisposable
         var owner = new SceneObject("Components");
         var firstDebug = owner.AddComponent<DebugComponent>();
         var secondDebug = owner.AddComponent<DebugComponent>();
-        Create(gm => Set(gm, "_debugComponent", firstDebug));
+        GameManagerFixture.Create(gm => GameManagerFixture.Set(gm, "_debugComponent", firstDebug));
         var ran = false;
         MainThreadDispatcher.Ins.Enqueue(() => ran = true);
 
-        Create(gm => Set(gm, "_debugComponent", secondDebug));
+        GameManagerFixture.Create(gm => GameManagerFixture.Set(gm, "_debugComponent", secondDebug));
         FrameLoop.Step(0.016f);
 
         Assert.Same(secondDebug, GameManager.Debug);
         Assert.Equal(2, _log.Infos.Count(l => l == "Global.EnvironmentMode = Release"));
         Assert.False(ran);
     }
-
-    // The start scene sets the references before creation hooks run; an inactive object holds its hooks back the same way.
-    private static GameManager Create(Action<GameManager> configure)
-    {
-        var owner = new SceneObject("GameManager");
-        owner.SetActive(false);
-        var manager = owner.AddComponent<GameManager>();
-        configure(manager);
-        owner.SetActive(true);
-        return manager;
-    }
-
-    private static void Set(GameManager manager, string field, object value) =>
-        typeof(GameManager).GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(manager, value);
 
     private sealed class FakeAssetManager : AssetManagerComponent
     {

@@ -12,7 +12,6 @@ namespace Kolvex.Desktop.Tests.Startup;
 public sealed class WindowHostTests : IDisposable
 {
     private const int Frames = 20;
-    private const float ProbeSize = 30f;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "kolvex-window-" + Guid.NewGuid().ToString("N"));
 
     public WindowHostTests()

@@ -137,6 +137,7 @@ public sealed class WindowRunnerTests
         Assert.Contains("/nonexistent/font.ttf", error.Message);
         Assert.Null(RaylibWindow.Current);
         Assert.False(runner.IsRunning);
+        Assert.False(Engine.QuitRequested);
     }
 
     [Fact]

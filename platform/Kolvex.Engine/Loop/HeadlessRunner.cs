@@ -1,0 +1,41 @@
+namespace Kolvex.Engine;
+
+/// <summary>
+/// Steps the frame loop without a window: a fixed number of fixed-length frames, the same every run. Stops early
+/// when the app quits; an error that escapes a frame is logged and ends the run. At the end the app quits
+/// (quit hooks run, preferences are saved).
+/// </summary>
+public static class HeadlessRunner
+{
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="deltaTime"/> seconds (default 1/60); the result's exit code is non-zero when an error was logged.</summary>
+    public static HeadlessRunResult Run(int frames, float deltaTime = 1f / 60f)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        if (deltaTime < 0 || !float.IsFinite(deltaTime))
+        {
+            throw new ArgumentOutOfRangeException(nameof(deltaTime), deltaTime, "a frame lasts 0 seconds or more");
+        }
+
+        var errorsBefore = Log.ErrorCount;
+        var run = 0;
+        while (run < frames && !Engine.QuitRequested)
+        {
+            try
+            {
+                FrameLoop.Step(deltaTime);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"frame {Time.FrameCount} of the headless run");
+                run++;
+                break;
+            }
+
+            run++;
+        }
+
+        var quitByApp = Engine.QuitRequested;
+        Engine.Quit();
+        return new HeadlessRunResult(run, Log.ErrorCount - errorsBefore, quitByApp);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Kolvex.Packages;
+
+internal enum LoadState
+{
+    Loading,
+    Loaded,
+    Failed,
+}

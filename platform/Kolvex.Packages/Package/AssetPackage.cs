@@ -1,0 +1,269 @@
+using System.Text;
+
+namespace Kolvex.Packages;
+
+/// <summary>
+/// One named package: initialised in a play mode, then versions, manifests, downloads and loads. Every member is
+/// called on the main thread.
+/// </summary>
+public sealed partial class AssetPackage
+{
+    private InitializeOperation? _init;
+    private ContentSource? _content;
+
+    internal AssetPackage(string name)
+    {
+        Name = name;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The play mode given to <see cref="InitializeAsync"/>; editor simulation before.</summary>
+    public PackagePlayMode PlayMode { get; private set; }
+
+    /// <summary>Status of the initialisation; <see cref="OperationStatus.None"/> before it starts, readable afterwards.</summary>
+    public OperationStatus InitializeStatus => _init?.Status ?? OperationStatus.None;
+
+    public string InitializeError => _init?.Error ?? string.Empty;
+
+    /// <summary>Version of the active manifest; null when there is none.</summary>
+    public string? ActiveVersion => _content?.Manifest?.PackageVersion;
+
+    internal ContentSource? Content => _content;
+
+    /// <summary>Starts the initialisation with the parameters of one play mode; a package initialises once.</summary>
+    public InitializeOperation InitializeAsync(PackageInitOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        PackageSystem.RequireInitialized();
+        var operation = new InitializeOperation(Name, options.PlayMode);
+        PackageSystem.Track(operation);
+        if (_init is not null && _init.Status != OperationStatus.Failed)
+        {
+            operation.Fail($"package '{Name}' is initialised already ({PlayMode})");
+            return operation;
+        }
+
+        _init = operation;
+        PlayMode = options.PlayMode;
+        try
+        {
+            _content = options switch
+            {
+                EditorSimulationOptions editor => new EditorContent(
+                    Name,
+                    editor.ContentRoot,
+                    editor.DescriptionFile ?? Path.Combine(editor.ContentRoot, "package.json")),
+                OfflineOptions offline => BundleContent.Offline(Name, offline.BuiltInRoot ?? PackageSystem.BuiltInRoot),
+                OnlineOptions online => BundleContent.Online(Name, online, PackageSystem.ShutdownToken),
+                _ => throw new PackageException($"unknown play mode options {options.GetType().Name}"),
+            };
+            operation.Succeed();
+        }
+        catch (Exception ex) when (ex is PackageException or IOException or UnauthorizedAccessException)
+        {
+            operation.Fail($"package '{Name}' failed to initialise in {options.PlayMode} mode: {ex.Message}");
+        }
+
+        return operation;
+    }
+
+    /// <summary>Asks for the version the hosts serve (the "package.version" file); offline and editor give the one on hand.</summary>
+    public VersionRequestOperation RequestVersionAsync(int timeoutSeconds = 60)
+    {
+        var operation = new VersionRequestOperation(Name);
+        PackageSystem.Track(operation);
+        if (!Ready(operation))
+        {
+            return operation;
+        }
+
+        if (_content is not BundleContent { Urls: { } urls })
+        {
+            if (ActiveVersion is { } version)
+            {
+                operation.Complete(version);
+            }
+            else
+            {
+                operation.Fail($"package '{Name}' has no version on hand");
+            }
+
+            return operation;
+        }
+
+        var file = PackageManifest.VersionFileNameOf(Name);
+        Run(
+            async () => Encoding.UTF8.GetString(await RemoteFile.FetchAsync(urls, file, Seconds(timeoutSeconds), PackageSystem.ShutdownToken).ConfigureAwait(false)).Trim(),
+            version =>
+            {
+                if (SafeName.IsVersion(version))
+                {
+                    operation.Complete(version);
+                }
+                else
+                {
+                    operation.Fail($"{file} of '{Name}' holds no valid version: '{version}'");
+                }
+            },
+            operation.Fail);
+        return operation;
+    }
+
+    /// <summary>Makes <paramref name="version"/>'s manifest active, fetching and caching it when needed; saves the version as the one to start with.</summary>
+    public ManifestUpdateOperation UpdateManifestAsync(string version, bool saveVersion = true, int timeoutSeconds = 60)
+    {
+        var operation = new ManifestUpdateOperation(Name, version);
+        PackageSystem.Track(operation);
+        if (!Ready(operation))
+        {
+            return operation;
+        }
+
+        if (!SafeName.IsVersion(version))
+        {
+            operation.Fail($"package version '{version}' is not valid (letters, digits, '.', '_', '-')");
+            return operation;
+        }
+
+        if (_content is not BundleContent { Cache: { } cache, Urls: { } urls } content)
+        {
+            if (_content is EditorContent || ActiveVersion == version)
+            {
+                operation.Succeed();
+            }
+            else
+            {
+                operation.Fail($"package '{Name}' in {PlayMode} mode has only version {ActiveVersion}, not {version}");
+            }
+
+            return operation;
+        }
+
+        var timeout = Seconds(timeoutSeconds);
+        Run(
+            async () =>
+            {
+                var path = cache.ManifestPathOf(version);
+                if (File.Exists(path))
+                {
+                    try
+                    {
+                        return Check(PackageManifest.Parse(await File.ReadAllBytesAsync(path).ConfigureAwait(false), path), version);
+                    }
+                    catch (PackageFormatException ex)
+                    {
+                        Log.Warning($"[Packages] cached manifest {path} is unusable, fetching it again: {ex.Message}");
+                    }
+                }
+
+                var fileName = PackageManifest.FileNameOf(Name, version);
+                var bytes = await RemoteFile.FetchAsync(urls, fileName, timeout, PackageSystem.ShutdownToken).ConfigureAwait(false);
+                var manifest = Check(PackageManifest.Parse(bytes, fileName), version);
+                cache.SaveManifest(version, bytes);
+                return manifest;
+            },
+            manifest =>
+            {
+                content.Activate(manifest);
+                if (saveVersion)
+                {
+                    cache.SaveVersion(version);
+                }
+
+                operation.Succeed();
+            },
+            operation.Fail);
+        return operation;
+    }
+
+    /// <summary>A downloader of the bundles tagged <paramref name="tag"/> (with their dependencies) that are neither cached nor built in.</summary>
+    public Downloader CreateDownloader(string tag, int maxConcurrent, int retries, int timeoutSeconds) =>
+        CreateDownloader([tag], maxConcurrent, retries, Seconds(timeoutSeconds));
+
+    /// <summary>A downloader of the union of the bundles tagged with any of <paramref name="tags"/> that are neither cached nor built in.</summary>
+    public Downloader CreateDownloader(IReadOnlyList<string> tags, int maxConcurrent, int retries, int timeoutSeconds) =>
+        CreateDownloader(tags, maxConcurrent, retries, Seconds(timeoutSeconds));
+
+    internal Downloader CreateDownloader(IReadOnlyList<string> tags, int maxConcurrent, int retries, TimeSpan timeout)
+    {
+        ArgumentNullException.ThrowIfNull(tags);
+        var content = _content ?? throw new InvalidOperationException($"package '{Name}' is not initialised");
+        var bundles = content.ToDownload(tags);
+        var bundleContent = content as BundleContent;
+        return new Downloader(
+            $"package '{Name}' {ActiveVersion} tags [{string.Join(", ", tags)}]",
+            bundles,
+            bundleContent?.Cache,
+            bundleContent?.Urls,
+            maxConcurrent,
+            retries,
+            timeout,
+            PackageSystem.ShutdownToken);
+    }
+
+    /// <summary>True when the active manifest has the address.</summary>
+    public bool HasAsset(string address) => _content?.Manifest?.TryGetAsset(address, out _) == true;
+
+    internal void Destroy()
+    {
+        foreach (var loaded in _shared.Values.Concat(_unshared))
+        {
+            AssetDecoders.Release(loaded.Asset);
+        }
+
+        _shared.Clear();
+        _unshared.Clear();
+        _content?.Dispose();
+        _content = null;
+    }
+
+    private static TimeSpan Seconds(int seconds) => TimeSpan.FromSeconds(seconds <= 0 ? 60 : seconds);
+
+    private bool Ready(PackageOperation operation)
+    {
+        if (_content is null)
+        {
+            operation.Fail($"package '{Name}' is not initialised");
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Runs <paramref name="work"/> on a worker; its result or error comes back on the main thread.</summary>
+    private static void Run<T>(Func<Task<T>> work, Action<T> done, Action<string> failed)
+    {
+        Task.Run(work).ContinueWith(
+            task => PackageSystem.Post(() =>
+            {
+                if (task.IsCompletedSuccessfully)
+                {
+                    done(task.Result);
+                }
+                else
+                {
+                    failed(ErrorText(task.Exception));
+                }
+            }),
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+    }
+
+    private PackageManifest Check(PackageManifest manifest, string version)
+    {
+        if (manifest.PackageName != Name || manifest.PackageVersion != version)
+        {
+            throw new PackageFormatException($"the manifest fetched for '{Name}' {version} is for '{manifest.PackageName}' {manifest.PackageVersion}");
+        }
+
+        return manifest;
+    }
+
+    internal static string ErrorText(Exception? error)
+    {
+        var inner = error is AggregateException { InnerExceptions.Count: 1 } aggregate ? aggregate.InnerExceptions[0] : error;
+        return inner?.Message ?? "cancelled";
+    }
+}

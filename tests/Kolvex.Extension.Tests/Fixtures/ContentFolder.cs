@@ -1,0 +1,60 @@
+using System.Text;
+
+namespace Kolvex.Extension.Tests.Fixtures;
+
+/// <summary>
+/// A tiny content folder with its package description: bundle "base" (tag "base": two textures, a text, a template
+/// and a sprite sheet), "extra" (tag "extra") and "more" (tag "more"), each with one texture.
+/// </summary>
+internal sealed class ContentFolder : IDisposable
+{
+    public const string TextureA = "Assets/Textures/a.png";
+    public const string TextureB = "Assets/Textures/b.png";
+    public const string Hello = "Assets/Texts/hello.txt";
+    public const string Hero = "Assets/Prefabs/hero.template.json";
+    public const string Sheet = "Assets/Atlas/sheet.png";
+    public const string ExtraTexture = "Assets/Extra/c.png";
+    public const string MoreTexture = "Assets/More/d.png";
+    public const string Missing = "Assets/Textures/missing.png";
+    public const string HelloText = "你好, packages";
+
+    public ContentFolder()
+    {
+        Root = Directory.CreateTempSubdirectory("kolvex-content-").FullName;
+        Write("Textures/a.png", TestPng.Create(4, 4));
+        Write("Textures/b.png", TestPng.Create(2, 2, 10, 20, 30));
+        Write("Texts/hello.txt", Encoding.UTF8.GetBytes(HelloText));
+        Write("Prefabs/hero.template.json", Encoding.UTF8.GetBytes(
+            """{ "name": "Hero", "behaviours": [ { "type": "Kolvex.Extension.Tests.Fixtures.HeroMarker", "settings": { "Power": 7 } } ] }"""));
+        Write("Atlas/sheet.png", TestPng.Create(32, 16));
+        Write("Atlas/sheet.atlas.json", Encoding.UTF8.GetBytes(
+            """{ "sprites": [ { "name": "star", "x": 0, "y": 0, "width": 16, "height": 16 }, { "name": "moon", "x": 16, "y": 0, "width": 16, "height": 16 } ] }"""));
+        Write("Extra/c.png", TestPng.Create(3, 3));
+        Write("More/d.png", TestPng.Create(5, 5));
+        Write("package.json", Encoding.UTF8.GetBytes("""
+            {
+              "package": "DefaultPackage",
+              "addressPrefix": "Assets",
+              "bundles": [
+                { "name": "base", "tags": ["base"], "encryption": "none", "dependencies": [],
+                  "assets": ["Textures", "Texts/hello.txt", "Prefabs/hero.template.json", "Atlas/sheet.png"] },
+                { "name": "extra", "tags": ["extra"], "encryption": "offset", "dependencies": [], "assets": ["Extra"] },
+                { "name": "more", "tags": ["more"], "encryption": "stream", "dependencies": [], "assets": ["More"] }
+              ]
+            }
+            """));
+    }
+
+    public string Root { get; }
+
+    public string Description => Path.Combine(Root, "package.json");
+
+    public void Dispose() => Directory.Delete(Root, recursive: true);
+
+    private void Write(string relative, byte[] bytes)
+    {
+        var path = Path.Combine(Root, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+    }
+}

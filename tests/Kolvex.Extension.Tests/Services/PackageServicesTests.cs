@@ -1,0 +1,108 @@
+using Kolvex.Core;
+using Kolvex.Engine;
+using Kolvex.Packages;
+
+namespace Kolvex.Extension.Tests.Services;
+
+public sealed class PackageServicesTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("kolvex-services-").FullName;
+
+    public PackageServicesTests()
+    {
+        Kolvex.Engine.Engine.Reset();
+        BuildinFileHelper.Reset();
+    }
+
+    public void Dispose()
+    {
+        BuildinFileHelper.Reset();
+        Kolvex.Engine.Engine.Reset();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void RemoteServices_JoinsPackageBaseAndFileName()
+    {
+        var main = AssetPackageManagerComponent.GetHostServerURL("http://main.test", "DefaultPackage", "1.0.2");
+        var fallback = AssetPackageManagerComponent.GetHostServerURL("http://fallback.test/cdn/", "DefaultPackage", "1.0.2");
+        var remote = new RemoteServices(main, fallback);
+
+        Assert.Equal("http://main.test/PC/DefaultPackage/1.0.2/base_0a1b.bundle", remote.MainUrl("base_0a1b.bundle"));
+
+        // No separator is added or removed: a host given with a trailing "/" yields a double one.
+        Assert.Equal("http://fallback.test/cdn//PC/DefaultPackage/1.0.2/base_0a1b.bundle", remote.FallbackUrl("base_0a1b.bundle"));
+    }
+
+    [Fact]
+    public void DeliveryQuery_DeliversNothing()
+    {
+        var query = new DefaultDeliveryQueryServices();
+        Assert.False(query.IsDelivered("DefaultPackage", "base.bundle"));
+        Assert.Throws<NotImplementedException>(() => query.GetDeliveredFilePath("DefaultPackage", "base.bundle"));
+    }
+
+    [Fact]
+    public void Decryption_OffsetIs32_StreamUnscrambles_MemoryRefused()
+    {
+        BundleStream.KEY = 0xA7;
+        var plain = "KVXB bundle bytes"u8.ToArray();
+        var path = Path.Combine(_folder, "s.bundle");
+        File.WriteAllBytes(path, plain.Select(b => (byte)(b ^ 0xA7)).ToArray());
+        var info = new BundleFileInfo("s", "s.bundle", path);
+        var services = new GameDecryptionServices();
+
+        Assert.Equal(32, services.FileOffset(info));
+        Assert.Equal(1024, services.ReadBufferSize);
+        using (var stream = services.OpenStream(info))
+        {
+            Assert.IsType<BundleStream>(stream);
+            using var copy = new MemoryStream();
+            stream.CopyTo(copy);
+            Assert.Equal(plain, copy.ToArray());
+        }
+
+        Assert.Throws<NotImplementedException>(() => services.ReadIntoMemory(info));
+    }
+
+    [Fact]
+    public void BuiltInQuery_ListedNameCountsForEveryPackage()
+    {
+        Resources.AddSource(new MemoryResourceSource().Add(
+            "BuildinFileManifest.json",
+            """{"$type":"Kolvex.Core.BuildinFileManifest","BuildinFiles":["base_00.bundle","ui_11.bundle"]}"""));
+        var query = new GameQueryServices();
+
+        Assert.True(query.IsBuiltIn("DefaultPackage", "base_00.bundle"));
+        Assert.True(query.IsBuiltIn("OtherPackage", "ui_11.bundle"));
+        Assert.False(query.IsBuiltIn("DefaultPackage", "extra_22.bundle"));
+        Assert.False(query.IsBuiltIn("DefaultPackage", "BASE_00.bundle"));
+    }
+
+    [Fact]
+    public void BuiltInQuery_ListWrittenWithoutTypeName_IsRead()
+    {
+        Resources.AddSource(new MemoryResourceSource().Add("BuildinFileManifest.json", """{"BuildinFiles":["base_00.bundle"]}"""));
+        Assert.True(BuildinFileHelper.FileExists("DefaultPackage", "base_00.bundle"));
+    }
+
+    [Fact]
+    public void BuiltInQuery_MissingList_NothingBuiltIn_LookedForOnce()
+    {
+        Assert.False(BuildinFileHelper.FileExists("DefaultPackage", "base_00.bundle"));
+
+        // A list that appears later is not read: the first query settled it.
+        Resources.AddSource(new MemoryResourceSource().Add("BuildinFileManifest.json", """{"BuildinFiles":["base_00.bundle"]}"""));
+        Assert.False(BuildinFileHelper.FileExists("DefaultPackage", "base_00.bundle"));
+    }
+
+    [Fact]
+    public void BuiltInQuery_DamagedList_LoggedAndNothingBuiltIn()
+    {
+        Resources.AddSource(new MemoryResourceSource().Add("BuildinFileManifest.json", """{"BuildinFiles": 5"""));
+        using var log = Log.Capture();
+
+        Assert.False(BuildinFileHelper.FileExists("DefaultPackage", "base_00.bundle"));
+        Assert.Contains(log.Errors, e => e.Contains("BuildinFileManifest", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,34 @@
+using System.CommandLine;
+using Kolvex.Pack.Hosting;
+
+namespace Kolvex.Pack.Commands;
+
+/// <summary>serve: a static content host over a folder (range requests on), bound to 127.0.0.1 unless told otherwise.</summary>
+internal static class ServeCommand
+{
+    public static Command Create()
+    {
+        var folder = new Argument<string>("folder") { Description = "The folder to serve (the --out folder of build)." };
+        var port = new Option<int>("--port", "-p") { Description = "The port; 0 picks a free one.", DefaultValueFactory = _ => 8080 };
+        var bind = new Option<string>("--bind") { Description = "The address to listen on; default 127.0.0.1 (loopback only).", DefaultValueFactory = _ => "127.0.0.1" };
+        var quiet = new Option<bool>("--quiet") { Description = "Do not print a line per request." };
+        var command = new Command("serve", "Serve a content folder over HTTP.") { folder, port, bind, quiet };
+        command.SetAction(async (parse, cancel) =>
+        {
+            var stdout = parse.InvocationConfiguration.Output;
+            try
+            {
+                await using var host = await ContentHost.StartAsync(parse.GetValue(folder)!, parse.GetValue(port), parse.GetValue(bind)!, parse.GetValue(quiet) ? null : stdout).ConfigureAwait(false);
+                await stdout.WriteLineAsync($"serving {Path.GetFullPath(parse.GetValue(folder)!)} at {host.Address} (Ctrl+C stops)").ConfigureAwait(false);
+                await host.WaitAsync(cancel).ConfigureAwait(false);
+                return 0;
+            }
+            catch (Exception ex) when (ex is IOException or DirectoryNotFoundException or InvalidOperationException)
+            {
+                await parse.InvocationConfiguration.Error.WriteLineAsync("serve: " + ex.Message).ConfigureAwait(false);
+                return 1;
+            }
+        });
+        return command;
+    }
+}
