@@ -39,14 +39,14 @@ public sealed class Manager : Behaviour
     public float[] Weights = [];
     public Resolution Resolution = new();
 
-    private Worker? _worker;
-    private SceneObject? _target;
-    private Palette? _palette;
-    private TextAsset? _notes;
-    private ObjectTemplate? _prefab;
-    private object? _fromPackage;
-    private IMarker? _marker;
-    private Manager? _self;
+    private Worker? _worker = null;
+    private SceneObject? _target = null;
+    private Palette? _palette = null;
+    private TextAsset? _notes = null;
+    private ObjectTemplate? _prefab = null;
+    private object? _fromPackage = null;
+    private IMarker? _marker = null;
+    private Manager? _self = null;
 
     public Worker? Worker => _worker;
 

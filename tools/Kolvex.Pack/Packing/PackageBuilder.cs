@@ -17,6 +17,9 @@ internal static class PackageBuilder
     /// <summary>Bytes ahead of the data of a file-offset bundle; the app's decryption service gives the same number.</summary>
     public const int FileOffset = 32;
 
+    /// <summary>The configuration asset type the app reads the built-in list as.</summary>
+    public const string BuiltInListType = "Kolvex.Core.BuildinFileManifest";
+
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     public static PackResult Build(PackOptions options, TextWriter log)
@@ -102,7 +105,7 @@ internal static class PackageBuilder
             AtomicFile.Write(Path.Combine(builtInFolder, versionName), versionBytes);
             AtomicFile.Write(
                 Path.Combine(root, BuiltInListFile),
-                JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, List<string>> { ["BuildinFiles"] = builtInFiles }, Indented));
+                JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, object> { ["$type"] = BuiltInListType, ["BuildinFiles"] = builtInFiles }, Indented));
             log.WriteLine($"built-in copy: {builtInFolder} ({builtInFiles.Count} bundles)");
         }
 

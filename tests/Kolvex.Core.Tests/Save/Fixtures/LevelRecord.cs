@@ -1,0 +1,6 @@
+namespace Kolvex.Core.Tests.Save.Fixtures;
+
+public sealed class LevelRecord
+{
+    public int Stars;
+}

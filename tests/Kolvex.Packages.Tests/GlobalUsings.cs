@@ -1,0 +1,2 @@
+global using Kolvex.Engine;
+global using Kolvex.Packages;
