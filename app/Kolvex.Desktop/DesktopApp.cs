@@ -20,7 +20,11 @@ internal static class DesktopApp
         try
         {
             OpenLogFile();
-            if (options.Headless)
+            if (options.Gallery && !options.Headless)
+            {
+                Gallery.GalleryHost.Run(options);
+            }
+            else if (options.Headless)
             {
                 RunHeadless(options.Frames ?? 1);
             }

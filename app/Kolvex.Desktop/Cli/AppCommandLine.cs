@@ -20,10 +20,12 @@ internal static class AppCommandLine
             }
         });
 
+        var gallery = new Option<bool>("--gallery") { Description = "Open the widget gallery instead of the start scene." };
         var root = new RootCommand("Kolvex launcher: runs the start scene in a window, or headless for a fixed number of frames.")
         {
             headless,
             frames,
+            gallery,
         };
         root.Validators.Add(result =>
         {
@@ -32,7 +34,7 @@ internal static class AppCommandLine
                 result.AddError("--headless needs --frames N");
             }
         });
-        root.SetAction(result => run(new Options(result.GetValue(headless), result.GetValue(frames))));
+        root.SetAction(result => run(new Options(result.GetValue(headless), result.GetValue(frames), result.GetValue(gallery))));
 
         var configuration = new InvocationConfiguration();
         if (output is not null)

@@ -11,6 +11,7 @@ public static class SystemInfo
     private static string? _languageTagOverride;
 
     /// <summary>The user's language tag, e.g. "zh-CN" or "en-US"; setting it (null: back to the environment) overrides the machine's.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static string LanguageTag
     {
         get => _languageTagOverride ?? FromEnvironment();

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Security.Cryptography;
 using System.Text;
 using Kolvex;
@@ -8,6 +9,15 @@ namespace GamePlay.Manager;
 /// <summary>AES ciphers over bytes and texts. Cipher texts of texts are standard Base64.</summary>
 public class CryptoManager : CSingleton<CryptoManager>
 {
+    [ThreadStatic]
+    private static Aes? _cipher;
+
+    [ThreadStatic]
+    private static byte[]? _cipherKey;
+
+    [ThreadStatic]
+    private static string? _cipherKeyText;
+
     private CryptoManager()
     {
     }
@@ -16,16 +26,66 @@ public class CryptoManager : CSingleton<CryptoManager>
     public static string EncryptStr(string value, string key)
     {
         ArgumentNullException.ThrowIfNull(value);
-        var encrypted = AesEncrypt(Encoding.UTF8.GetBytes(value), key);
-        return encrypted.Length == 0 ? string.Empty : Convert.ToBase64String(encrypted);
+        ArgumentNullException.ThrowIfNull(key);
+        var plain = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(value.Length));
+        var plainLength = Encoding.UTF8.GetBytes(value, plain);
+
+        // PKCS #7 adds 1 to 16 bytes.
+        var encrypted = ArrayPool<byte>.Shared.Rent(plainLength + 16);
+        try
+        {
+            int written;
+            try
+            {
+                written = CipherFor(key).EncryptEcb(plain.AsSpan(0, plainLength), encrypted, PaddingMode.PKCS7);
+            }
+            catch (Exception e)
+            {
+                Log.Error(e.ToString());
+                return string.Empty;
+            }
+
+            return Convert.ToBase64String(encrypted.AsSpan(0, written));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(plain);
+            ArrayPool<byte>.Shared.Return(encrypted);
+        }
     }
 
     /// <summary>Decrypts the Base64 text <paramref name="value"/> under <paramref name="key"/> (AES, ECB, PKCS #7); "" after one error line when the cipher fails. Text that is not Base64 throws <see cref="FormatException"/>.</summary>
     public static string DecryptStr(string value, string key)
     {
         ArgumentNullException.ThrowIfNull(value);
-        var decrypted = AesDecrypt(Convert.FromBase64String(value), key);
-        return decrypted.Length == 0 ? string.Empty : Encoding.UTF8.GetString(decrypted);
+        ArgumentNullException.ThrowIfNull(key);
+        var encrypted = ArrayPool<byte>.Shared.Rent(((value.Length + 3) / 4) * 3);
+        var plain = ArrayPool<byte>.Shared.Rent(encrypted.Length);
+        try
+        {
+            if (!Convert.TryFromBase64String(value, encrypted, out var encryptedLength))
+            {
+                throw new FormatException("DecryptStr: the text is not valid Base64");
+            }
+
+            int written;
+            try
+            {
+                written = CipherFor(key).DecryptEcb(encrypted.AsSpan(0, encryptedLength), plain, PaddingMode.PKCS7);
+            }
+            catch (Exception e)
+            {
+                Log.Error(e.ToString());
+                return string.Empty;
+            }
+
+            return Encoding.UTF8.GetString(plain, 0, written);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(encrypted);
+            ArrayPool<byte>.Shared.Return(plain, clearArray: true);
+        }
     }
 
     /// <summary>AES-encrypts <paramref name="data"/> under the UTF-8 bytes of <paramref name="key"/>; an empty array after one error line on failure.</summary>
@@ -70,18 +130,19 @@ public class CryptoManager : CSingleton<CryptoManager>
         ArgumentNullException.ThrowIfNull(key);
         try
         {
-            using var aes = Aes.Create();
-            aes.Key = key;
-            aes.Mode = cipherMode;
-            aes.Padding = paddingMode;
             var span = new ReadOnlySpan<byte>(data, offset, length);
             if (cipherMode == CipherMode.ECB)
             {
-                // The one-shot ECB calls skip the transform object; same bytes as TransformFinalBlock.
+                // The one-shot ECB calls give the same bytes as a final-block transform, without a transform object.
+                var aes = CipherFor(key);
                 return encrypt ? aes.EncryptEcb(span, paddingMode) : aes.DecryptEcb(span, paddingMode);
             }
 
-            using var transform = encrypt ? aes.CreateEncryptor() : aes.CreateDecryptor();
+            using var other = Aes.Create();
+            other.Key = key;
+            other.Mode = cipherMode;
+            other.Padding = paddingMode;
+            using var transform = encrypt ? other.CreateEncryptor() : other.CreateDecryptor();
             return transform.TransformFinalBlock(data, offset, length);
         }
         catch (Exception e)
@@ -89,5 +150,44 @@ public class CryptoManager : CSingleton<CryptoManager>
             Log.Error(e.ToString());
             return [];
         }
+    }
+
+    // One cipher per thread for the last key used: making one costs more than encrypting a small record. ECB
+    // one-shot calls carry no state between calls, so reuse cannot change a result.
+    private static Aes CipherFor(string key)
+    {
+        if (_cipher is not null && string.Equals(_cipherKeyText, key, StringComparison.Ordinal))
+        {
+            return _cipher;
+        }
+
+        var aes = CipherFor(Encoding.UTF8.GetBytes(key));
+        _cipherKeyText = key;
+        return aes;
+    }
+
+    private static Aes CipherFor(byte[] key)
+    {
+        if (_cipher is not null && _cipherKey.AsSpan().SequenceEqual(key))
+        {
+            return _cipher;
+        }
+
+        var aes = Aes.Create();
+        try
+        {
+            aes.Key = key;
+        }
+        catch
+        {
+            aes.Dispose();
+            throw;
+        }
+
+        _cipher?.Dispose();
+        _cipher = aes;
+        _cipherKey = (byte[])key.Clone();
+        _cipherKeyText = null;
+        return aes;
     }
 }

@@ -17,17 +17,11 @@ public class PoolUtil<T>
     /// <summary>A cached item (first in, first out), else a new one from the registered factory, else null; recorded as active.</summary>
     public static T? Get()
     {
-        T? item;
-        if (_pools is { Count: > 0 })
-        {
-            item = _pools.Dequeue();
-        }
-        else
-        {
-            item = PoolableObjectFactory.Ins.CreateItem<T>();
-        }
-
-        (_activeLists ??= []).Add(item!);
+        // Each static read of a shared generic costs a lookup: read each field once.
+        var pool = _pools;
+        var item = pool is { Count: > 0 } ? pool.Dequeue() : PoolableObjectFactory.Ins.CreateItem<T>();
+        var active = _activeLists ??= [];
+        active.Add(item!);
         return item;
     }
 
@@ -37,7 +31,8 @@ public class PoolUtil<T>
         // An emptied active list is kept rather than dropped so a get/cache cycle allocates nothing;
         // the counts read the same either way.
         _activeLists?.Remove(item);
-        (_pools ??= new Queue<T>()).Enqueue(item);
+        var pool = _pools ??= new Queue<T>();
+        pool.Enqueue(item);
     }
 
     /// <summary>Forgets every cached and active item of the type.</summary>

@@ -99,7 +99,7 @@ public sealed class ResourcesTests : EngineTest
 
     [Fact]
     public void Load_OfAnUnsupportedType_Raises() =>
-        Assert.Throws<ArgumentException>(() => Store.Load("x", typeof(Uri)));
+        Assert.Throws<ArgumentException>(() => Store.Load<Uri>("x"));
 
     public sealed class Looping : ConfigAsset
     {

@@ -2,6 +2,8 @@ using Kolvex.Engine.Tests.Support;
 
 namespace Kolvex.Engine.Tests.SceneFiles;
 
+using Resources = Kolvex.Engine.Resources;
+
 public sealed class ObjectTemplateTests : EngineTest
 {
     private const string Ns = "Kolvex.Engine.Tests.SceneFiles.";

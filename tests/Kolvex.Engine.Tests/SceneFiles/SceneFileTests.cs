@@ -2,6 +2,9 @@ using Kolvex.Engine.Tests.Support;
 
 namespace Kolvex.Engine.Tests.SceneFiles;
 
+using Assets = Kolvex.Engine.Assets;
+using Resources = Kolvex.Engine.Resources;
+
 public sealed class SceneFileTests : EngineTest
 {
     private const string Ns = "Kolvex.Engine.Tests.SceneFiles.";

@@ -55,7 +55,7 @@ public sealed class AssetPackageServantTests : IDisposable
         var failed = _scene.Manager.GetAssetHandle(ContentFolder.Missing, isAsync: true);
         Assert.Equal(OperationStatus.Failed, failed.Status);
 
-        Texture? delivered = new Texture[1].FirstOrDefault();
+        Texture? delivered = null;
         var called = false;
         servant.GetAssetAsync<Texture>(ContentFolder.Missing, t => (called, delivered) = (true, t));
         Assert.True(called);
@@ -228,12 +228,27 @@ public sealed class AssetPackageServantTests : IDisposable
         var servant = _scene.Manager.GetServant();
         var events = new List<string>();
 
-        servant.LoadScene(ContentFolder.Missing, false, false, () => events.Add("begin"), () => events.Add("end"), p => events.Add("loading"));
+        servant.LoadScene(ContentFolder.Level, true, false, () => events.Add("begin"), () => events.Add("end"), _ => events.Add("loading"));
         Assert.Equal("begin", events[0]);
         ManagerScene.StepUntil(() => events.Contains("end"));
 
-        // A load the package system fails is done too: the routine ends with onEnd, never again onLoading.
         Assert.Equal("end", events[^1]);
         Assert.Single(events, "end");
+        Assert.All(events.Skip(1).SkipLast(1), e => Assert.Equal("loading", e));
+        Assert.NotNull(SceneObject.Find("LevelThing"));
+    }
+
+    [Fact]
+    public void LoadSceneAsync_IsNotStartedUntilRun()
+    {
+        _scene.InitFromContent(_content);
+        var servant = _scene.Manager.GetServant();
+        var begun = false;
+
+        var routine = servant.LoadSceneAsync(ContentFolder.Level, true, false, () => begun = true, null, null);
+
+        Assert.False(begun);
+        Assert.True(routine.MoveNext());
+        Assert.True(begun);
     }
 }

@@ -15,6 +15,7 @@ internal sealed class ContentFolder : IDisposable
     public const string Sheet = "Assets/Atlas/sheet.png";
     public const string ExtraTexture = "Assets/Extra/c.png";
     public const string MoreTexture = "Assets/More/d.png";
+    public const string Level = "Assets/Scenes/level.scene.json";
     public const string Missing = "Assets/Textures/missing.png";
     public const string HelloText = "你好, packages";
 
@@ -29,6 +30,7 @@ internal sealed class ContentFolder : IDisposable
         Write("Atlas/sheet.png", TestPng.Create(32, 16));
         Write("Atlas/sheet.atlas.json", Encoding.UTF8.GetBytes(
             """{ "sprites": [ { "name": "star", "x": 0, "y": 0, "width": 16, "height": 16 }, { "name": "moon", "x": 16, "y": 0, "width": 16, "height": 16 } ] }"""));
+        Write("Scenes/level.scene.json", Encoding.UTF8.GetBytes("""{ "name": "Level", "objects": [ { "name": "LevelThing" } ] }"""));
         Write("Extra/c.png", TestPng.Create(3, 3));
         Write("More/d.png", TestPng.Create(5, 5));
         Write("package.json", Encoding.UTF8.GetBytes("""
@@ -37,7 +39,7 @@ internal sealed class ContentFolder : IDisposable
               "addressPrefix": "Assets",
               "bundles": [
                 { "name": "base", "tags": ["base"], "encryption": "none", "dependencies": [],
-                  "assets": ["Textures", "Texts/hello.txt", "Prefabs/hero.template.json", "Atlas/sheet.png"] },
+                  "assets": ["Textures", "Texts/hello.txt", "Prefabs/hero.template.json", "Atlas/sheet.png", "Scenes"] },
                 { "name": "extra", "tags": ["extra"], "encryption": "offset", "dependencies": [], "assets": ["Extra"] },
                 { "name": "more", "tags": ["more"], "encryption": "stream", "dependencies": [], "assets": ["More"] }
               ]

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Kolvex.Core;
 using Kolvex.Engine;
 using Kolvex.Packages;
@@ -7,16 +8,50 @@ namespace Kolvex.Extension.Tests.Fixtures;
 /// <summary>A fresh engine and package system with an asset package manager on its own object.</summary>
 internal sealed class ManagerScene : IDisposable
 {
-    public ManagerScene()
+    public const string ProtoServerURL = "http://127.0.0.1:9/";
+
+    // The save key of a record type is fixed for the process once read, so every test uses this one.
+    public static readonly string SaveKey = Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
+
+    public ManagerScene(string[]? mainTags = null)
     {
         Reset();
         Data = Directory.CreateTempSubdirectory("kolvex-data-").FullName;
         PersistentData.Path = Data;
+        Preferences.FilePath = Path.Combine(Data, Preferences.DefaultFileName);
         PackageSystem.CacheRoot = Path.Combine(Data, "Packages");
-        Manager = new SceneObject("AssetManager").AddComponent<AssetPackageManagerComponent>();
+        if (!Resources.Exists("URLConfigs"))
+        {
+            Resources.AddSource(new MemoryResourceSource().Add("URLConfigs.json", $$"""{"$type":"Kolvex.Core.URLConfigs","ProtoServerURL":"{{ProtoServerURL}}"}"""));
+        }
+
+        var tags = string.Join(",", (mainTags ?? []).Select(t => "\"" + t + "\""));
+        Scenes.Load(SceneFile.FromJson($$"""
+            {
+              "name": "Start",
+              "objects": [
+                { "name": "GameManager",
+                  "behaviours": [
+                    { "type": "Kolvex.Core.GameManager",
+                      "settings": { "_assetManager": {"$ref": "assets"}, "_saveComponent": {"$ref": "save"}, "_network": {"$ref": "net"}, "_urlConfigs": {"$config": "URLConfigs"} } },
+                    { "id": "save", "type": "Kolvex.Core.SaveComponent", "settings": { "key": "{{SaveKey}}" } },
+                    { "id": "net", "type": "Kolvex.Extension.Tests.Fixtures.ScriptedNetwork" }
+                  ],
+                  "children": [
+                    { "name": "AssetManager",
+                      "behaviours": [ { "id": "assets", "type": "Kolvex.Core.AssetPackageManagerComponent",
+                        "settings": { "mainPkgTags": [{{tags}}], "bundleStreamKey": {{PackedContent.ScrambleKey}} } } ] }
+                  ] }
+              ]
+            }
+            """, "test start scene"));
+        Manager = SceneObject.FindObjectOfType<AssetPackageManagerComponent>()!;
+        Network = SceneObject.FindObjectOfType<ScriptedNetwork>()!;
     }
 
     public AssetPackageManagerComponent Manager { get; }
+
+    public ScriptedNetwork Network { get; }
 
     public string Data { get; }
 

@@ -65,6 +65,16 @@ public sealed class BundleStreamTests : IDisposable
         await stream.CopyToAsync(copy);
         Assert.Equal(_plain.AsSpan(4000).ToArray(), copy.ToArray());
 
+        stream.Seek(4500, SeekOrigin.Begin);
+        using var syncCopy = new MemoryStream();
+        stream.CopyTo(syncCopy);
+        Assert.Equal(_plain.AsSpan(4500).ToArray(), syncCopy.ToArray());
+
+        stream.Seek(10, SeekOrigin.Begin);
+        var begun = new byte[20];
+        Assert.Equal(20, stream.EndRead(stream.BeginRead(begun, 0, 20, null, null)));
+        Assert.Equal(_plain.AsSpan(10, 20).ToArray(), begun);
+
         stream.Seek(-1, SeekOrigin.End);
         Assert.Equal(_plain[^1], stream.ReadByte());
         Assert.Equal(-1, stream.ReadByte());

@@ -33,7 +33,7 @@ public abstract class PackageTestBase : IDisposable
         }
     }
 
-    protected static void Pump(PackageOperation operation) => PumpUntil(() => operation.IsDone, operation.ToString());
+    protected static void Pump(PackageOperation operation) => PumpUntil(() => operation.IsDone, $"{operation}");
 
     /// <summary>A host-mode package over the given hosts.</summary>
     protected static AssetPackage HostPackage(IRemoteUrls urls, string name = "DefaultPackage", IBuiltInFileQuery? builtIn = null)

@@ -1,0 +1,66 @@
+using Kolvex.Engine.Tests.Support;
+
+namespace Kolvex.Engine.Tests.Loop;
+
+public sealed class HeadlessRunnerTests : EngineTest
+{
+    public HeadlessRunnerTests() => Journal.Clear();
+
+    [Fact]
+    public void Run_StepsTheFrames_ThenQuits_ExitCodeZero()
+    {
+        new SceneObject("R").AddComponent<Recorder>();
+
+        var result = HeadlessRunner.Run(3, 0.5f);
+
+        Assert.Equal(new HeadlessRunResult(3, 0, QuitRequested: false), result);
+        Assert.Equal(0, result.ExitCode);
+        Assert.Equal(1.5, Time.TimeSinceStart, 6);
+        Assert.Equal(3, Journal.Lines.Count(l => l == "R.Update"));
+        Assert.Equal(["R.Quit", "R.Disable", "R.Destroy"], Journal.Lines.TakeLast(3));
+    }
+
+    [Fact]
+    public void Run_StopsWhenTheAppQuits()
+    {
+        new SceneObject("Q").AddComponent<QuitsOnSecondFrame>();
+
+        var result = HeadlessRunner.Run(100);
+
+        Assert.Equal(new HeadlessRunResult(2, 0, QuitRequested: true), result);
+    }
+
+    [Fact]
+    public void Run_WithAnErrorLogged_ExitCodeIsNonZero()
+    {
+        new SceneObject("E").AddComponent<FailsOnce>();
+
+        var result = HeadlessRunner.Run(5);
+
+        Assert.Equal(5, result.FramesRun);
+        Assert.Equal(1, result.Errors);
+        Assert.Equal(1, result.ExitCode);
+    }
+
+    private sealed class QuitsOnSecondFrame : Behaviour
+    {
+        protected internal override void OnUpdate()
+        {
+            if (Time.FrameCount == 2)
+            {
+                Engine.Quit();
+            }
+        }
+    }
+
+    private sealed class FailsOnce : Behaviour
+    {
+        protected internal override void OnUpdate()
+        {
+            if (Time.FrameCount == 3)
+            {
+                throw new InvalidOperationException("frame three");
+            }
+        }
+    }
+}

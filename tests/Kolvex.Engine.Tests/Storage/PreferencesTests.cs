@@ -1,0 +1,139 @@
+using System.Globalization;
+using Kolvex.Engine.Tests.Support;
+
+namespace Kolvex.Engine.Tests.Storage;
+
+public sealed class PreferencesTests : EngineTest
+{
+    private string PrefsFile => Path.Combine(Data.Path, Preferences.DefaultFileName);
+
+    [Fact]
+    public void Values_SurviveASaveAndAFreshRead_EachUnderItsOwnType()
+    {
+        Preferences.SetInt("AgreePolicy", 1);
+        Preferences.SetFloat("Volume", 0.75f);
+        Preferences.SetString("Name", "玩家 \"one\"");
+        Assert.True(Preferences.Save());
+
+        Preferences.Reset();
+        PersistentData.Path = Data.Path;
+
+        Assert.Equal(1, Preferences.GetInt("AgreePolicy"));
+        Assert.Equal(0.75f, Preferences.GetFloat("Volume"));
+        Assert.Equal("玩家 \"one\"", Preferences.GetString("Name"));
+        Assert.Equal(0, Preferences.GetInt("Volume"));
+        Assert.Equal(9, Preferences.GetInt("Name", 9));
+        Assert.Equal("fallback", Preferences.GetString("AgreePolicy", "fallback"));
+        Assert.True(Preferences.HasKey("Volume"));
+        Assert.False(Preferences.HasKey("Missing"));
+    }
+
+    [Fact]
+    public void DeleteKeyAndDeleteAll_AreSavedToo()
+    {
+        Preferences.SetInt("a", 1);
+        Preferences.SetInt("b", 2);
+        Preferences.DeleteKey("a");
+        Preferences.Save();
+        Preferences.Reset();
+        PersistentData.Path = Data.Path;
+        Assert.False(Preferences.HasKey("a"));
+        Assert.True(Preferences.HasKey("b"));
+
+        Preferences.DeleteAll();
+        Preferences.Save();
+        Preferences.Reset();
+        PersistentData.Path = Data.Path;
+        Assert.False(Preferences.HasKey("b"));
+    }
+
+    [Theory]
+    [InlineData("{\"a\":{\"int\":")] // a temporary file cut off mid-write
+    [InlineData("")] // an empty temporary file
+    [InlineData("\0\0\0garbage")] // garbage
+    public void TornWrite_LeftoverTempFile_PreviousContentSurvives_AndNextSaveWorks(string tempContent)
+    {
+        Preferences.SetInt("coins", 100);
+        Preferences.Save();
+        File.WriteAllText(PrefsFile + ".tmp", tempContent);
+
+        Preferences.Reset();
+        PersistentData.Path = Data.Path;
+        Assert.Equal(100, Preferences.GetInt("coins"));
+        Preferences.SetInt("coins", 150);
+        Assert.True(Preferences.Save());
+
+        Preferences.Reset();
+        PersistentData.Path = Data.Path;
+        Assert.Equal(150, Preferences.GetInt("coins"));
+        Assert.False(File.Exists(PrefsFile + ".tmp"));
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void FileThatDoesNotParse_IsLoggedAndMovedAside_StartingEmpty()
+    {
+        File.WriteAllText(PrefsFile, "{ not json");
+
+        Assert.False(Preferences.HasKey("anything"));
+
+        Assert.Contains(Logs.Errors, e => e.Contains(PrefsFile, StringComparison.Ordinal) && e.Contains("moved aside", StringComparison.Ordinal));
+        Assert.Equal("{ not json", File.ReadAllText(PrefsFile + ".corrupt"));
+        Preferences.SetInt("fresh", 1);
+        Preferences.Save();
+        Assert.Contains("fresh", File.ReadAllText(PrefsFile));
+    }
+
+    [Fact]
+    public void SaveThatCannotWrite_ReportsFalse_AndKeepsTheOldFile()
+    {
+        Preferences.SetInt("a", 1);
+        Preferences.Save();
+        Directory.CreateDirectory(PrefsFile + ".tmp");
+        Preferences.SetInt("a", 2);
+
+        Assert.False(Preferences.Save());
+
+        Assert.Contains(Logs.Errors, e => e.Contains("could not be saved", StringComparison.Ordinal));
+        Assert.Contains("\"int\": 1", File.ReadAllText(PrefsFile));
+        Assert.True(Preferences.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void Floats_AreStoredInInvariantCulture()
+    {
+        var previous = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo("fr-FR");
+        try
+        {
+            Preferences.SetFloat("v", 1.5f);
+            Preferences.Save();
+            Assert.Contains("1.5", File.ReadAllText(PrefsFile));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
+    }
+
+    [Fact]
+    public void Quit_FlushesPendingChanges()
+    {
+        Preferences.SetString("k", "v");
+        Engine.Quit();
+
+        Assert.Contains("\"k\"", File.ReadAllText(PrefsFile));
+    }
+
+    [Fact]
+    public void GivenFilePath_IsUsedInsteadOfTheDataFolder()
+    {
+        var custom = Data.File("custom/prefs.json");
+        Preferences.FilePath = custom;
+        Preferences.SetInt("x", 3);
+        Preferences.Save();
+
+        Assert.True(File.Exists(custom));
+        Assert.False(File.Exists(PrefsFile));
+    }
+}

@@ -1,0 +1,242 @@
+using Kolvex.Packages.Tests.Support;
+
+namespace Kolvex.Packages.Tests.Download;
+
+public class DownloaderTests : PackageTestBase
+{
+    private readonly string _hostFolder;
+    private readonly PackageManifest _manifest;
+
+    public DownloaderTests()
+    {
+        _hostFolder = Path.Combine(Temp, "host");
+        _manifest = new TestPackage()
+            .Bundle("base", ["base"]).Asset("Assets/a.bytes", "bytes", TestPackage.Bytes(300_000, 1))
+            .Bundle("more", ["base", "extra"], BundleEncryption.Stream).Asset("Assets/b.bytes", "bytes", TestPackage.Bytes(50_000, 2))
+            .Bundle("other", ["other"]).Asset("Assets/c.bytes", "bytes", TestPackage.Bytes(10, 3))
+            .WriteTo(_hostFolder);
+    }
+
+    private BundleInfo Base => _manifest.Bundles[0];
+
+    [Fact]
+    public async Task Download_Tag_InstallsVerifiedFiles_ProgressMonotonic_CallbacksOnMainThread()
+    {
+        await using var host = await TestContentHost.StartAsync(_hostFolder);
+        var package = await Ready(new TestUrls(host.BaseUrl, host.BaseUrl));
+        var downloader = package.CreateDownloader("base", 2, 0, 10);
+        var bytesSeen = new List<long>();
+        var started = new List<string>();
+        var offMainThread = 0;
+        bool? finished = null;
+        downloader.OnProgress = (totalCount, count, totalBytes, bytes) =>
+        {
+            offMainThread += FrameLoop.IsMainThread ? 0 : 1;
+            bytesSeen.Add(bytes);
+        };
+        downloader.OnFileStarted = (file, _) =>
+        {
+            offMainThread += FrameLoop.IsMainThread ? 0 : 1;
+            started.Add(file);
+        };
+        downloader.OnFinished = ok =>
+        {
+            offMainThread += FrameLoop.IsMainThread ? 0 : 1;
+            finished = ok;
+        };
+
+        Assert.Equal(2, downloader.TotalDownloadCount);
+        Assert.Equal(_manifest.Bundles[0].Size + _manifest.Bundles[1].Size, downloader.TotalDownloadBytes);
+        downloader.Begin();
+        Pump(downloader);
+
+        Assert.Equal(OperationStatus.Succeeded, downloader.Status);
+        Assert.True(finished);
+        Assert.Equal(0, offMainThread);
+        Assert.Equal(2, started.Count);
+        Assert.Equal(bytesSeen.Order(), bytesSeen);
+        Assert.Equal(downloader.TotalDownloadBytes, bytesSeen[^1]);
+        Assert.Equal(0, package.CreateDownloader("base", 2, 0, 10).TotalDownloadCount);
+        Assert.Equal(1, package.CreateDownloader(["base", "other"], 2, 0, 10).TotalDownloadCount);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(_hostFolder, Base.FileName)), File.ReadAllBytes(CachePath(Base)));
+    }
+
+    [Theory]
+    [InlineData(FaultKind.None)] // main refuses the connection
+    [InlineData(FaultKind.NotFound)] // main answers 404
+    [InlineData(FaultKind.ServerError)] // main answers 500
+    public async Task Download_MainHostFails_FileComesFromFallback(FaultKind mainFault)
+    {
+        await using var main = await TestContentHost.StartAsync(_hostFolder);
+        await using var fallback = await TestContentHost.StartAsync(_hostFolder);
+        main.FaultFor = (_, _) => new Fault(mainFault);
+        var mainUrl = mainFault == FaultKind.None ? TestUrls.Refusing() : main.BaseUrl;
+        var package = await Ready(new TestUrls(mainUrl, fallback.BaseUrl));
+        var errors = new List<string>();
+        var downloader = package.CreateDownloader("other", 4, 3, 10);
+        downloader.OnError = (file, error) => errors.Add(error);
+
+        downloader.Begin();
+        Pump(downloader);
+
+        Assert.Equal(OperationStatus.Succeeded, downloader.Status);
+        Assert.Empty(errors);
+        Assert.Equal(1, fallback.Requests[_manifest.Bundles[2].FileName]);
+    }
+
+    [Theory]
+    [InlineData(true)] // the host resumes with 206
+    [InlineData(false)] // the host ignores ranges and sends 200: start over
+    public async Task Download_CutTransfer_ResumesWithoutFetchingAgainWhatArrived(bool ranges)
+    {
+        await using var host = await TestContentHost.StartAsync(_hostFolder);
+        host.RangesEnabled = ranges;
+        host.FaultFor = (file, n) => file == Base.FileName && n == 1 ? new Fault(FaultKind.Cut, 100_000) : default;
+        var package = await Ready(new TestUrls(host.BaseUrl, host.BaseUrl));
+        var downloader = package.CreateDownloader("base", 1, 2, 10);
+
+        downloader.Begin();
+        Pump(downloader);
+
+        Assert.Equal(OperationStatus.Succeeded, downloader.Status);
+        Assert.Equal(2, host.Requests[Base.FileName]);
+        var served = host.BytesServed - _manifest.Bundles[1].Size;
+        Assert.Equal(ranges ? Base.Size : Base.Size + 100_000, served);
+        Assert.Contains((Base.FileName, "bytes=100000-"), host.RangeLog);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(_hostFolder, Base.FileName)), File.ReadAllBytes(CachePath(Base)));
+    }
+
+    [Fact]
+    public async Task Download_CorruptedFile_NeverInstalled_FetchedAgain()
+    {
+        await using var host = await TestContentHost.StartAsync(_hostFolder);
+        host.FaultFor = (file, n) => n == 1 ? new Fault(FaultKind.Corrupt) : default;
+        var package = await Ready(new TestUrls(host.BaseUrl, host.BaseUrl));
+        var downloader = package.CreateDownloader("other", 1, 1, 10);
+
+        downloader.Begin();
+        Pump(downloader);
+
+        var bundle = _manifest.Bundles[2];
+        Assert.Equal(OperationStatus.Succeeded, downloader.Status);
+        Assert.Equal(2, host.Requests[bundle.FileName]);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(_hostFolder, bundle.FileName)), File.ReadAllBytes(CachePath(bundle)));
+    }
+
+    [Fact]
+    public async Task Download_AlwaysCorrupted_FailsAndInstallsNothing()
+    {
+        await using var host = await TestContentHost.StartAsync(_hostFolder);
+        host.FaultFor = (_, _) => new Fault(FaultKind.Corrupt);
+        var package = await Ready(new TestUrls(host.BaseUrl, host.BaseUrl));
+        var errors = new List<(string File, string Error)>();
+        var downloader = package.CreateDownloader("other", 1, 2, 10);
+        downloader.OnError = (file, error) => errors.Add((file, error));
+
+        downloader.Begin();
+        Pump(downloader);
+
+        var bundle = _manifest.Bundles[2];
+        Assert.Equal(OperationStatus.Failed, downloader.Status);
+        Assert.Equal(3, host.Requests[bundle.FileName]);
+        Assert.Equal(bundle.FileName, Assert.Single(errors).File);
+        Assert.Contains("SHA-256", downloader.Error, StringComparison.Ordinal);
+        Assert.False(File.Exists(CachePath(bundle)));
+        Assert.Equal(1, package.CreateDownloader("other", 1, 0, 10).TotalDownloadCount);
+    }
+
+    [Theory]
+    [InlineData(false)] // the fallback answers after the main host stalls
+    [InlineData(true)] // both stall: the file fails with the time-out
+    public async Task Download_StalledHost_TimesOut(bool bothStall)
+    {
+        await using var main = await TestContentHost.StartAsync(_hostFolder);
+        await using var fallback = await TestContentHost.StartAsync(_hostFolder);
+        main.FaultFor = (_, _) => new Fault(FaultKind.Stall);
+        if (bothStall)
+        {
+            fallback.FaultFor = (_, _) => new Fault(FaultKind.Stall);
+        }
+
+        var package = await Ready(new TestUrls(main.BaseUrl, fallback.BaseUrl));
+        var downloader = package.CreateDownloader(["other"], 1, 1, TimeSpan.FromMilliseconds(300));
+
+        downloader.Begin();
+        Pump(downloader);
+
+        Assert.Equal(bothStall ? OperationStatus.Failed : OperationStatus.Succeeded, downloader.Status);
+        if (bothStall)
+        {
+            Assert.Contains("no bytes for 0.3 s", downloader.Error, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public async Task TwoDownloaders_SameFiles_EachFileFetchedOnce()
+    {
+        await using var host = await TestContentHost.StartAsync(_hostFolder);
+        var package = await Ready(new TestUrls(host.BaseUrl, host.BaseUrl));
+        var first = package.CreateDownloader("base", 4, 0, 10);
+        var second = package.CreateDownloader(["extra", "base"], 4, 0, 10);
+
+        first.Begin();
+        second.Begin();
+        PumpUntil(() => first.IsDone && second.IsDone);
+
+        Assert.Equal(OperationStatus.Succeeded, first.Status);
+        Assert.Equal(OperationStatus.Succeeded, second.Status);
+        Assert.Equal(1, host.Requests[Base.FileName]);
+        Assert.Equal(1, host.Requests[_manifest.Bundles[1].FileName]);
+        Assert.Equal(second.TotalDownloadBytes, second.CurrentDownloadBytes);
+    }
+
+    [Fact]
+    public async Task VersionRequestAndManifestUpdate_SavedVersionUsedAtNextStart()
+    {
+        await using var host = await TestContentHost.StartAsync(_hostFolder);
+        var urls = new TestUrls(host.BaseUrl, host.BaseUrl);
+        var package = HostPackage(urls);
+        Assert.Null(package.ActiveVersion);
+
+        var version = package.RequestVersionAsync(5);
+        Pump(version);
+        var update = package.UpdateManifestAsync(version.PackageVersion, true, 5);
+        Pump(update);
+
+        Assert.Equal("1.0.0", version.PackageVersion);
+        Assert.Equal(OperationStatus.Succeeded, update.Status);
+        Assert.Equal("1.0.0", package.ActiveVersion);
+        PackageSystem.Shutdown();
+        PackageSystem.Initialize();
+        var restarted = HostPackage(new TestUrls(TestUrls.Refusing(), TestUrls.Refusing()));
+        Assert.Equal("1.0.0", restarted.ActiveVersion);
+    }
+
+    [Theory]
+    [InlineData("../1.0.0")] // leaves the version folder
+    [InlineData("9.9.9")] // not on the host
+    public async Task ManifestUpdate_BadOrMissingVersion_Fails(string version)
+    {
+        await using var host = await TestContentHost.StartAsync(_hostFolder);
+        var package = HostPackage(new TestUrls(host.BaseUrl, host.BaseUrl));
+
+        var update = package.UpdateManifestAsync(version, true, 5);
+        Pump(update);
+
+        Assert.Equal(OperationStatus.Failed, update.Status);
+        Assert.Contains(version, update.Error, StringComparison.Ordinal);
+        Assert.Null(package.ActiveVersion);
+    }
+
+    private async Task<AssetPackage> Ready(IRemoteUrls urls)
+    {
+        var package = HostPackage(urls);
+        var update = package.UpdateManifestAsync("1.0.0", true, 5);
+        Pump(update);
+        Assert.Equal(OperationStatus.Succeeded, update.Status);
+        await Task.CompletedTask;
+        return package;
+    }
+
+    private string CachePath(BundleInfo bundle) => Path.Combine(Temp, "cache", "DefaultPackage", "Files", bundle.FileName);
+}
