@@ -8,8 +8,9 @@ public class PoolUtil<T>
     where T : class, IPoolableObject
 {
     // Each closed PoolUtil<T> has statics of its own, so the per-type maps reduce to one slot each.
-    private static Queue<T>? _pools;
-    private static List<T>? _activeLists;
+    // Lean first-in-first-out ring and active list of our own keep a get/cache cycle near the cost of `new`.
+    private static ItemQueue? _pools;
+    private static ActiveList? _activeLists;
 
     /// <summary>Number of queues held for the item type: 0 or 1.</summary>
     public int PoolCount => _pools is null ? 0 : 1;
@@ -17,11 +18,9 @@ public class PoolUtil<T>
     /// <summary>A cached item (first in, first out), else a new one from the registered factory, else null; recorded as active.</summary>
     public static T? Get()
     {
-        // Each static read of a shared generic costs a lookup: read each field once.
         var pool = _pools;
         var item = pool is { Count: > 0 } ? pool.Dequeue() : PoolableObjectFactory.Ins.CreateItem<T>();
-        var active = _activeLists ??= [];
-        active.Add(item!);
+        (_activeLists ??= new ActiveList()).Add(item);
         return item;
     }
 
@@ -30,9 +29,8 @@ public class PoolUtil<T>
     {
         // An emptied active list is kept rather than dropped so a get/cache cycle allocates nothing;
         // the counts read the same either way.
-        _activeLists?.Remove(item);
-        var pool = _pools ??= new Queue<T>();
-        pool.Enqueue(item);
+        _activeLists?.RemoveFirst(item);
+        (_pools ??= new ItemQueue()).Enqueue(item);
     }
 
     /// <summary>Forgets every cached and active item of the type.</summary>
@@ -50,4 +48,80 @@ public class PoolUtil<T>
 
     /// <summary>Number of items handed out and not given back.</summary>
     public int ActiveCount() => _activeLists?.Count ?? 0;
+
+    private sealed class ItemQueue
+    {
+        private T[] _items = new T[4];
+        private int _head;
+
+        public int Count { get; private set; }
+
+        public void Enqueue(T item)
+        {
+            if (Count == _items.Length)
+            {
+                var grown = new T[_items.Length * 2];
+                for (var i = 0; i < Count; i++)
+                {
+                    grown[i] = _items[(_head + i) % _items.Length];
+                }
+
+                _items = grown;
+                _head = 0;
+            }
+
+            var tail = _head + Count;
+            if (tail >= _items.Length)
+            {
+                tail -= _items.Length;
+            }
+
+            _items[tail] = item;
+            Count++;
+        }
+
+        public T Dequeue()
+        {
+            var item = _items[_head];
+            _items[_head] = null!;
+            _head = _head + 1 == _items.Length ? 0 : _head + 1;
+            Count--;
+            return item;
+        }
+    }
+
+    private sealed class ActiveList
+    {
+        private T?[] _items = new T?[4];
+
+        public int Count { get; private set; }
+
+        public void Add(T? item)
+        {
+            if (Count == _items.Length)
+            {
+                Array.Resize(ref _items, _items.Length * 2);
+            }
+
+            _items[Count++] = item;
+        }
+
+        // The first entry equal to the item: by reference unless T defines its own equality.
+        public void RemoveFirst(T item)
+        {
+            var items = _items;
+            var count = Count;
+            for (var i = 0; i < count; i++)
+            {
+                var entry = items[i];
+                if (ReferenceEquals(entry, item) || (entry is not null && entry.Equals(item)))
+                {
+                    Array.Copy(items, i + 1, items, i, count - i - 1);
+                    items[count - 1] = null;
+                    Count = count - 1;
+                    return;
+                }
+            }
+        }
+    }
 }
