@@ -59,8 +59,7 @@ internal static class DesktopApp
 
     private static void OpenLogFile()
     {
-        var path = Path.Combine(PersistentData.Path, "kolvex.log");
-        Log.OpenFile(path);
+        var path = Log.OpenDefaultFile();
         Log.Info("log file " + path);
     }
 }

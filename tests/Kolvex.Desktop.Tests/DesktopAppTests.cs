@@ -29,7 +29,7 @@ public sealed class DesktopAppTests : IDisposable
         Assert.Empty(_log.Errors);
         Assert.Contains("Global.EnvironmentMode = Release", _log.Infos);
         Assert.Equal(120, Time.FrameCount);
-        var file = File.ReadAllText(Path.Combine(_data.Path, "kolvex.log"));
+        var file = File.ReadAllText(Path.Combine(_data.Path, "logs", "engine.log"));
         Assert.Contains("Global.EnvironmentMode = Release", file, StringComparison.Ordinal);
     }
 
