@@ -3,7 +3,7 @@ namespace Kolvex.Widgets;
 /// <summary>Process-wide control of the toolkit.</summary>
 public static class WidgetToolkit
 {
-    /// <summary>Forgets the root, every package, the string table, class bindings and sound settings. For tests, after the engine's own reset.</summary>
+    /// <summary>Forgets the root, every package, the string table, class bindings, sound settings and the external image folder. For tests, after the engine's own reset.</summary>
     public static void Reset()
     {
         UIRoot.ResetInstance();
@@ -11,5 +11,6 @@ public static class WidgetToolkit
         WidgetFactory.Reset();
         StringTable.Clear();
         WidgetSettings.Reset();
+        ImageLoader.ExternalRoot = AppContext.BaseDirectory;
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kolvex;
 
 /// <summary>
@@ -51,7 +53,8 @@ public class PoolUtil<T>
 
     private sealed class ItemQueue
     {
-        private T[] _items = new T[4];
+        // Plain object slots: shared generic code then skips the store and read type checks.
+        private object?[] _items = new object?[4];
         private int _head;
 
         public int Count { get; private set; }
@@ -60,7 +63,7 @@ public class PoolUtil<T>
         {
             if (Count == _items.Length)
             {
-                var grown = new T[_items.Length * 2];
+                var grown = new object?[_items.Length * 2];
                 for (var i = 0; i < Count; i++)
                 {
                     grown[i] = _items[(_head + i) % _items.Length];
@@ -83,16 +86,16 @@ public class PoolUtil<T>
         public T Dequeue()
         {
             var item = _items[_head];
-            _items[_head] = null!;
+            _items[_head] = null;
             _head = _head + 1 == _items.Length ? 0 : _head + 1;
             Count--;
-            return item;
+            return Unsafe.As<T>(item)!;
         }
     }
 
     private sealed class ActiveList
     {
-        private T?[] _items = new T?[4];
+        private object?[] _items = new object?[4];
 
         public int Count { get; private set; }
 

@@ -40,6 +40,9 @@ public sealed class CryptoManagerTests
         Assert.Equal(string.Empty, CryptoManager.DecryptStr("+fHfFFtlbmR6MkdM0AiWVw==", key));
         Assert.Equal(2, log.Errors.Count());
         Assert.DoesNotContain(log.Errors, e => e.Contains(key, StringComparison.Ordinal));
+
+        // A refused key leaves the cipher of a good key working.
+        Assert.Equal("+fHfFFtlbmR6MkdM0AiWVw==", CryptoManager.EncryptStr(string.Empty, Key128));
     }
 
     [Fact]

@@ -100,6 +100,45 @@ public sealed class WidgetViewTests : IDisposable
         Assert.Equal("x", view.OpenedWith);
     }
 
+    [Fact]
+    public void CloseThis_ClosesByItsViewNameThroughTheRegistrysUIManager()
+    {
+        var manager = new SceneObject("ui").AddComponent<ClosingManager>();
+        var property = typeof(GameManager).GetProperty(nameof(GameManager.UIManager))!;
+        var previous = property.GetValue(null);
+        property.SetValue(null, manager);
+        try
+        {
+            new RecordingView(_calls) { ViewInfo = new UIViewInfo { ViewName = "ShopView" } }.CloseThis();
+        }
+        finally
+        {
+            property.SetValue(null, previous);
+        }
+
+        Assert.Equal(["ShopView"], manager.Closed);
+    }
+
+    private sealed class ClosingManager : IUIManager
+    {
+        public List<string> Closed { get; } = [];
+
+        public override Camera? UICamera => null;
+
+        public override void OpenWindow<T>(Action<T>? openCB = null, object? data = null, Action<T>? closeCB = null, bool openNow = true)
+        {
+        }
+
+        public override T? GetView<T>()
+            where T : class => null;
+
+        public override void CloseWindow<T>()
+        {
+        }
+
+        public override void CloseWindow(string viewName) => Closed.Add(viewName);
+    }
+
     private sealed class RecordingView(List<string> calls) : WidgetView
     {
         public Container?[]? Coms { get; set; }

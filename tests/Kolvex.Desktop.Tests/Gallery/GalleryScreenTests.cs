@@ -1,0 +1,82 @@
+using System.Numerics;
+using Kolvex.Desktop.Gallery;
+using Kolvex.Engine;
+using Kolvex.Engine.Input;
+using Kolvex.Engine.Rendering;
+using Kolvex.Widgets;
+
+namespace Kolvex.Desktop.Tests.Gallery;
+
+public sealed class GalleryScreenTests : IDisposable
+{
+    private readonly RecordingRenderer _renderer = new(750, 1334);
+    private readonly ScriptedInput _input = new();
+    private readonly GalleryScreen _screen;
+
+    public GalleryScreenTests()
+    {
+        Kolvex.Engine.Engine.Reset();
+        WidgetToolkit.Reset();
+        Kolvex.Engine.Engine.Renderer = _renderer;
+        Kolvex.Engine.Engine.Input = _input;
+        _screen = GalleryScreen.Build(GalleryScreen.DefaultContentRoot);
+    }
+
+    public void Dispose()
+    {
+        WidgetToolkit.Reset();
+        Kolvex.Engine.Engine.Reset();
+    }
+
+    [Fact]
+    public void EveryPage_DrawsWithoutErrors()
+    {
+        using var capture = Log.Capture();
+
+        for (var page = 0; page < _screen.Tabs.PageCount; page++)
+        {
+            Click(_screen.Main.GetChild("tab" + page)!);
+            Assert.Equal(page, _screen.Tabs.SelectedIndex);
+        }
+
+        Assert.Empty(capture.Errors);
+    }
+
+    [Fact]
+    public void SoundButton_ShowsTheSoundItAskedFor()
+    {
+        Click(_screen.Main.GetChild("popButton")!);
+
+        Assert.Contains("Gallery_pop.wav at volume 0.5", _screen.SoundStatus.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void StringTableSwitch_ChangesTheRemadePanelOnly()
+    {
+        Click(_screen.Main.GetChild("tab5")!);
+        var title = _screen.Main.GetChild<TextField>("title")!.Text;
+
+        Click(_screen.Main.GetChild("languageButton")!);
+
+        Assert.Equal("你好，控件！", _screen.TextPanel!.GetChild<TextField>("hello")!.Text);
+        Assert.Equal(title, _screen.Main.GetChild<TextField>("title")!.Text); // made before the switch
+        Assert.NotNull(_renderer.FindText("你好，控件！"));
+    }
+
+    [Fact]
+    public void BigList_HasTenThousandItems_MakesOnlyWhatShows()
+    {
+        Click(_screen.Main.GetChild("tab1")!);
+
+        Assert.Equal(GalleryScreen.ListItems, _screen.BigList.NumItems);
+        Assert.InRange(_screen.BigList.CreatedItemCount, 1, 20);
+        Assert.NotNull(_renderer.FindText("Item 1 of 10,000"));
+    }
+
+    private void Click(Widget widget)
+    {
+        var centre = widget.LocalToGlobal(new Vector2(widget.Width / 2, widget.Height / 2));
+        _input.Click(UIRoot.Instance.DesignToScreen(centre));
+        FrameLoop.Step(1f / 60f);
+    }
+}
