@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net;
 using System.Security.Cryptography;
 
@@ -90,7 +91,19 @@ internal sealed class FileTransfer
         watchdog.CancelAfter(_timeout);
         await using var file = new FileStream(partial, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.Asynchronous);
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        var buffer = new byte[BufferSize];
+        var buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
+        try
+        {
+            await TransferAsync(url, partial, file, hash, buffer, watchdog).ConfigureAwait(false);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    private async Task TransferAsync(string url, string partial, FileStream file, IncrementalHash hash, byte[] buffer, CancellationTokenSource watchdog)
+    {
         var have = file.Length;
         if (have > Bundle.Size)
         {
@@ -113,6 +126,8 @@ internal sealed class FileTransfer
         }
 
         await file.FlushAsync(watchdog.Token).ConfigureAwait(false);
+
+        // On disk before the rename: a file in the cache with the manifest's size is trusted without hashing it again.
         file.Flush(true);
         var sha = Convert.ToHexStringLower(hash.GetHashAndReset());
         if (sha != Bundle.Sha256)

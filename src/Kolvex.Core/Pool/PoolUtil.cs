@@ -18,6 +18,9 @@ public class PoolUtil<T>
     public int PoolCount => _pools is null ? 0 : 1;
 
     /// <summary>A cached item (first in, first out), else a new one from the registered factory, else null; recorded as active.</summary>
+    // Inlined into callers that name T exactly, where the statics are then plain fields rather than
+    // lookups of shared generic code.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static T? Get()
     {
         var pool = _pools;
@@ -27,6 +30,7 @@ public class PoolUtil<T>
     }
 
     /// <summary>Gives an item back: it leaves the active list and joins the end of the queue, unchanged.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Cache(T item)
     {
         // An emptied active list is kept rather than dropped so a get/cache cycle allocates nothing;
@@ -59,18 +63,12 @@ public class PoolUtil<T>
 
         public int Count { get; private set; }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Enqueue(T item)
         {
             if (Count == _items.Length)
             {
-                var grown = new object?[_items.Length * 2];
-                for (var i = 0; i < Count; i++)
-                {
-                    grown[i] = _items[(_head + i) % _items.Length];
-                }
-
-                _items = grown;
-                _head = 0;
+                Grow();
             }
 
             var tail = _head + Count;
@@ -83,6 +81,7 @@ public class PoolUtil<T>
             Count++;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public T Dequeue()
         {
             var item = _items[_head];
@@ -90,6 +89,18 @@ public class PoolUtil<T>
             _head = _head + 1 == _items.Length ? 0 : _head + 1;
             Count--;
             return Unsafe.As<T>(item)!;
+        }
+
+        private void Grow()
+        {
+            var grown = new object?[_items.Length * 2];
+            for (var i = 0; i < Count; i++)
+            {
+                grown[i] = _items[(_head + i) % _items.Length];
+            }
+
+            _items = grown;
+            _head = 0;
         }
     }
 
@@ -99,6 +110,7 @@ public class PoolUtil<T>
 
         public int Count { get; private set; }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Add(T? item)
         {
             if (Count == _items.Length)
@@ -110,6 +122,7 @@ public class PoolUtil<T>
         }
 
         // The first entry equal to the item: by reference unless T defines its own equality.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void RemoveFirst(T item)
         {
             var items = _items;
@@ -119,7 +132,11 @@ public class PoolUtil<T>
                 var entry = items[i];
                 if (ReferenceEquals(entry, item) || (entry is not null && entry.Equals(item)))
                 {
-                    Array.Copy(items, i + 1, items, i, count - i - 1);
+                    if (i < count - 1)
+                    {
+                        Array.Copy(items, i + 1, items, i, count - i - 1);
+                    }
+
                     items[count - 1] = null;
                     Count = count - 1;
                     return;

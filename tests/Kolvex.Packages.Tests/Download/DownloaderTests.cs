@@ -69,9 +69,9 @@ public class DownloaderTests : PackageTestBase
     {
         await using var main = await TestContentHost.StartAsync(_hostFolder);
         await using var fallback = await TestContentHost.StartAsync(_hostFolder);
-        main.FaultFor = (_, _) => new Fault(mainFault);
         var mainUrl = mainFault == FaultKind.None ? TestUrls.Refusing() : main.BaseUrl;
         var package = await Ready(new TestUrls(mainUrl, fallback.BaseUrl));
+        main.FaultFor = (_, _) => new Fault(mainFault);
         var errors = new List<string>();
         var downloader = package.CreateDownloader("other", 4, 3, 10);
         downloader.OnError = (file, error) => errors.Add(error);
@@ -82,6 +82,7 @@ public class DownloaderTests : PackageTestBase
         Assert.Equal(OperationStatus.Succeeded, downloader.Status);
         Assert.Empty(errors);
         Assert.Equal(1, fallback.Requests[_manifest.Bundles[2].FileName]);
+        Assert.Equal(mainFault == FaultKind.None ? 0 : 1, main.Requests.GetValueOrDefault(_manifest.Bundles[2].FileName));
     }
 
     [Theory]
@@ -91,8 +92,9 @@ public class DownloaderTests : PackageTestBase
     {
         await using var host = await TestContentHost.StartAsync(_hostFolder);
         host.RangesEnabled = ranges;
-        host.FaultFor = (file, n) => file == Base.FileName && n == 1 ? new Fault(FaultKind.Cut, 100_000) : default;
         var package = await Ready(new TestUrls(host.BaseUrl, host.BaseUrl));
+        var before = host.BytesServed;
+        host.FaultFor = (file, n) => file == Base.FileName && n == 1 ? new Fault(FaultKind.Cut, 100_000) : default;
         var downloader = package.CreateDownloader("base", 1, 2, 10);
 
         downloader.Begin();
@@ -100,7 +102,7 @@ public class DownloaderTests : PackageTestBase
 
         Assert.Equal(OperationStatus.Succeeded, downloader.Status);
         Assert.Equal(2, host.Requests[Base.FileName]);
-        var served = host.BytesServed - _manifest.Bundles[1].Size;
+        var served = host.BytesServed - before - _manifest.Bundles[1].Size;
         Assert.Equal(ranges ? Base.Size : Base.Size + 100_000, served);
         Assert.Contains((Base.FileName, "bytes=100000-"), host.RangeLog);
         Assert.Equal(File.ReadAllBytes(Path.Combine(_hostFolder, Base.FileName)), File.ReadAllBytes(CachePath(Base)));
@@ -110,8 +112,8 @@ public class DownloaderTests : PackageTestBase
     public async Task Download_CorruptedFile_NeverInstalled_FetchedAgain()
     {
         await using var host = await TestContentHost.StartAsync(_hostFolder);
-        host.FaultFor = (file, n) => n == 1 ? new Fault(FaultKind.Corrupt) : default;
         var package = await Ready(new TestUrls(host.BaseUrl, host.BaseUrl));
+        host.FaultFor = (file, n) => n == 1 ? new Fault(FaultKind.Corrupt) : default;
         var downloader = package.CreateDownloader("other", 1, 1, 10);
 
         downloader.Begin();
@@ -127,8 +129,8 @@ public class DownloaderTests : PackageTestBase
     public async Task Download_AlwaysCorrupted_FailsAndInstallsNothing()
     {
         await using var host = await TestContentHost.StartAsync(_hostFolder);
-        host.FaultFor = (_, _) => new Fault(FaultKind.Corrupt);
         var package = await Ready(new TestUrls(host.BaseUrl, host.BaseUrl));
+        host.FaultFor = (_, _) => new Fault(FaultKind.Corrupt);
         var errors = new List<(string File, string Error)>();
         var downloader = package.CreateDownloader("other", 1, 2, 10);
         downloader.OnError = (file, error) => errors.Add((file, error));
@@ -152,13 +154,12 @@ public class DownloaderTests : PackageTestBase
     {
         await using var main = await TestContentHost.StartAsync(_hostFolder);
         await using var fallback = await TestContentHost.StartAsync(_hostFolder);
+        var package = await Ready(new TestUrls(main.BaseUrl, fallback.BaseUrl));
         main.FaultFor = (_, _) => new Fault(FaultKind.Stall);
         if (bothStall)
         {
             fallback.FaultFor = (_, _) => new Fault(FaultKind.Stall);
         }
-
-        var package = await Ready(new TestUrls(main.BaseUrl, fallback.BaseUrl));
         var downloader = package.CreateDownloader(["other"], 1, 1, TimeSpan.FromMilliseconds(300));
 
         downloader.Begin();

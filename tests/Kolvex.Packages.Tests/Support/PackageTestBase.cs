@@ -11,7 +11,6 @@ public abstract class PackageTestBase : IDisposable
         Directory.CreateDirectory(Temp);
         PackageSystem.CacheRoot = Path.Combine(Temp, "cache");
         PackageSystem.BuiltInRoot = Path.Combine(Temp, "builtin");
-        FrameLoop.EnterMainThread();
         PackageSystem.Initialize();
     }
 

@@ -1,0 +1,130 @@
+using System.Security.Cryptography;
+using BenchmarkDotNet.Attributes;
+using Kolvex.Engine;
+using Kolvex.Packages;
+
+namespace Kolvex.Bench.Packages;
+
+/// <summary>
+/// A downloader (size and SHA-256 checked, temporary file renamed into the cache) against plain parallel HttpClient
+/// streaming of the same ~300 files (16 KiB to 8 MiB) from the same loopback host, 16 at a time. Goal: at least 0.85x.
+/// The downloader flushes each file to disk before its rename; <see cref="PlainHttpClientFlushed"/> shows that cost alone.
+/// </summary>
+[MemoryDiagnoser]
+public class DownloadThroughputBenchmark
+{
+    private const int Files = 300;
+    private const int Concurrency = 16;
+    private string _root = string.Empty;
+    private string _hostFolder = string.Empty;
+    private string _target = string.Empty;
+    private LoopbackHost _host = null!;
+    private HttpClient _http = null!;
+    private List<string> _names = [];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _root = Path.Combine(Path.GetTempPath(), "kolvex-bench-download-" + Environment.ProcessId);
+        _hostFolder = Path.Combine(_root, "host");
+        Directory.CreateDirectory(_hostFolder);
+        var random = new Random(42);
+        var manifest = new PackageManifest { PackageName = "Bench", PackageVersion = "1" };
+        for (var i = 0; i < Files; i++)
+        {
+            // Sizes spread evenly on a log scale from 16 KiB to 8 MiB.
+            var size = (int)(16 * 1024 * Math.Pow(512, random.NextDouble()));
+            var data = new byte[size];
+            random.NextBytes(data);
+            var sha = Convert.ToHexStringLower(SHA256.HashData(data));
+            var name = $"b{i}_{sha[..16]}.bundle";
+            File.WriteAllBytes(Path.Combine(_hostFolder, name), data);
+            manifest.Bundles.Add(new BundleInfo { Name = "b" + i, FileName = name, Size = size, Sha256 = sha, Tags = ["all"] });
+            _names.Add(name);
+        }
+
+        File.WriteAllBytes(Path.Combine(_hostFolder, PackageManifest.FileNameOf("Bench", "1")), manifest.ToJson());
+        _host = LoopbackHost.StartAsync(_hostFolder).GetAwaiter().GetResult();
+        _http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 64 });
+        Log.ConsoleEnabled = false;
+    }
+
+    [IterationSetup]
+    public void Clean()
+    {
+        _target = Path.Combine(_root, "run");
+        if (Directory.Exists(_target))
+        {
+            Directory.Delete(_target, true);
+        }
+
+        Directory.CreateDirectory(_target);
+        PackageSystem.Shutdown();
+        PackageSystem.CacheRoot = _target;
+        PackageSystem.Initialize();
+    }
+
+    [Benchmark(Baseline = true)]
+    public Task PlainHttpClient() => Parallel.ForEachAsync(
+        _names,
+        new ParallelOptions { MaxDegreeOfParallelism = Concurrency },
+        async (name, ct) =>
+        {
+            await using var body = await _http.GetStreamAsync(new Uri(_host.BaseUrl + name), ct);
+            await using var file = new FileStream(Path.Combine(_target, name), FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.Asynchronous);
+            await body.CopyToAsync(file, 128 * 1024, ct);
+        });
+
+    [Benchmark]
+    public Task PlainHttpClientFlushed() => Parallel.ForEachAsync(
+        _names,
+        new ParallelOptions { MaxDegreeOfParallelism = Concurrency },
+        async (name, ct) =>
+        {
+            await using var body = await _http.GetStreamAsync(new Uri(_host.BaseUrl + name), ct);
+            await using var file = new FileStream(Path.Combine(_target, name), FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.Asynchronous);
+            await body.CopyToAsync(file, 128 * 1024, ct);
+            file.Flush(true);
+        });
+
+    [Benchmark]
+    public void Downloader()
+    {
+        var package = PackageSystem.CreatePackage("Bench");
+        package.InitializeAsync(new HostOptions { RemoteUrls = new Urls(_host.BaseUrl) });
+        var update = package.UpdateManifestAsync("1");
+        Pump(update);
+        var downloader = package.CreateDownloader("all", Concurrency, 0, 60);
+        downloader.Begin();
+        Pump(downloader);
+        if (downloader.Status != OperationStatus.Succeeded)
+        {
+            throw new InvalidOperationException(downloader.Error);
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        PackageSystem.Shutdown();
+        _host.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _http.Dispose();
+        Directory.Delete(_root, true);
+    }
+
+    private static void Pump(PackageOperation operation)
+    {
+        while (!operation.IsDone)
+        {
+            FrameLoop.Step(0.001f);
+            Thread.Sleep(1);
+        }
+    }
+
+    private sealed class Urls(string baseUrl) : IRemoteUrls
+    {
+        public string MainUrl(string fileName) => baseUrl + fileName;
+
+        public string FallbackUrl(string fileName) => baseUrl + fileName;
+    }
+}
