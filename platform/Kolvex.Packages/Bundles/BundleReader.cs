@@ -32,8 +32,6 @@ internal sealed class BundleReader : IDisposable
 
     public string Source { get; }
 
-    public IReadOnlyCollection<BundleEntry> Entries => _entries.Values;
-
     /// <summary>Opens a bundle file; encrypted bundles need <paramref name="decryption"/>.</summary>
     public static BundleReader Open(BundleInfo bundle, string path, IBundleDecryption? decryption)
     {
@@ -81,11 +79,6 @@ internal sealed class BundleReader : IDisposable
 
         return new BundleReader(source, new BufferedStream(stream, bufferSize));
     }
-
-    /// <summary>Opens a plain bundle held in memory (tests, tools).</summary>
-    public static BundleReader FromStream(string source, Stream stream) => new(source, stream);
-
-    public bool TryGetEntry(string address, out BundleEntry entry) => _entries.TryGetValue(address, out entry);
 
     public byte[] Read(string address)
     {

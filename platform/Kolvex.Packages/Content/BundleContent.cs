@@ -8,6 +8,9 @@ namespace Kolvex.Packages;
 /// </summary>
 internal sealed class BundleContent : ContentSource
 {
+    // A bundle that a load needs is fetched with the launch's numbers: 3 retries, 60 s without bytes.
+    private const int LoadRetries = 3;
+    private static readonly TimeSpan LoadTimeout = TimeSpan.FromSeconds(60);
     private readonly Lock _gate = new();
     private readonly Dictionary<string, (string Path, BundleReader Reader)> _readers = new(StringComparer.Ordinal);
     private readonly string _builtInFolder;
@@ -34,13 +37,6 @@ internal sealed class BundleContent : ContentSource
     public IRemoteUrls? Urls => _online?.RemoteUrls;
 
     public override PackageManifest? Manifest => Volatile.Read(ref _manifest);
-
-    /// <summary>Times a bundle that a load needs is fetched again, and its time-out.</summary>
-    public int LoadRetries { get; set; } = 3;
-
-    public TimeSpan LoadTimeout { get; set; } = TimeSpan.FromSeconds(60);
-
-    public string BuiltInFolder => _builtInFolder;
 
     /// <summary>Offline: the built-in copy's own version and manifest are required.</summary>
     public static BundleContent Offline(string packageName, string builtInRoot)

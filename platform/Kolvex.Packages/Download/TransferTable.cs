@@ -40,6 +40,4 @@ internal static class TransferTable
             return transfer;
         }
     }
-
-    internal static int Count => InFlight.Count;
 }

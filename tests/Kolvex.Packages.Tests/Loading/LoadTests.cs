@@ -188,6 +188,30 @@ public class LoadTests : PackageTestBase
     }
 
     [Fact]
+    public async Task HostMode_BuiltInFiles_AreNeitherDownloadedNorFetched()
+    {
+        var hostFolder = Path.Combine(Temp, "host");
+        var manifest = new TestPackage()
+            .Bundle("inside", ["t"]).Asset("Assets/in.txt", "text", Encoding.UTF8.GetBytes("built in"))
+            .Bundle("outside", ["t"]).Asset("Assets/out.txt", "text", Encoding.UTF8.GetBytes("remote"))
+            .WriteTo(hostFolder);
+        var builtIn = Path.Combine(Temp, "builtin", "DefaultPackage");
+        Directory.CreateDirectory(builtIn);
+        File.Copy(Path.Combine(hostFolder, manifest.Bundles[0].FileName), Path.Combine(builtIn, manifest.Bundles[0].FileName));
+        await using var host = await TestContentHost.StartAsync(hostFolder);
+        var package = HostPackage(new TestUrls(host.BaseUrl, host.BaseUrl), builtIn: new BuiltInList(manifest.Bundles[0].FileName));
+        Pump(package.UpdateManifestAsync("1.0.0"));
+
+        var downloader = package.CreateDownloader("t", 2, 0, 10);
+        var text = package.LoadAssetSync("Assets/in.txt").GetAsset<TextAsset>()?.Text;
+
+        Assert.Equal(1, downloader.TotalDownloadCount);
+        Assert.Equal(manifest.Bundles[1].Size, downloader.TotalDownloadBytes);
+        Assert.Equal("built in", text);
+        Assert.False(host.Requests.ContainsKey(manifest.Bundles[0].FileName));
+    }
+
+    [Fact]
     public void EditorSimulation_ReadsStraightFromTheContentFolder()
     {
         var content = Path.Combine(Temp, "content");
@@ -219,5 +243,10 @@ public class LoadTests : PackageTestBase
         Assert.Equal(OperationStatus.Failed, package.InitializeStatus);
         Assert.Contains("no built-in copy", init.Error, StringComparison.Ordinal);
         Assert.Equal(OperationStatus.Failed, package.LoadAssetSync("x").Status);
+    }
+
+    private sealed class BuiltInList(params string[] files) : IBuiltInFileQuery
+    {
+        public bool IsBuiltIn(string packageName, string fileName) => files.Contains(fileName);
     }
 }
