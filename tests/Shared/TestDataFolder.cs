@@ -20,7 +20,7 @@ internal static class TestDataFolder
             {
                 Directory.Delete(folder, recursive: true);
             }
-            catch (IOException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 // A file still open at exit keeps the folder; the system's temporary cleanup takes it.
             }
