@@ -45,6 +45,33 @@ public sealed class PoolUtilTests
     }
 
     [Fact]
+    public void Get_KeepsFirstInFirstOutAcrossWrapAndGrowth()
+    {
+        // Take some out first so the queue's start moves, then cache past its first capacity.
+        var items = Enumerable.Range(0, 9).Select(i => new MsgRecord { Name = i.ToString() }).ToArray();
+        foreach (var item in items[..3])
+        {
+            PoolUtil<MsgRecord>.Cache(item);
+        }
+
+        Assert.Same(items[0], PoolUtil<MsgRecord>.Get());
+        Assert.Same(items[1], PoolUtil<MsgRecord>.Get());
+        foreach (var item in items[3..])
+        {
+            PoolUtil<MsgRecord>.Cache(item);
+        }
+
+        var order = new List<string>();
+        while (_counts.CacheCount() > 0)
+        {
+            order.Add(PoolUtil<MsgRecord>.Get()!.Name);
+        }
+
+        Assert.Equal(["2", "3", "4", "5", "6", "7", "8"], order);
+        Assert.Equal(9, _counts.ActiveCount());
+    }
+
+    [Fact]
     public void Cache_ItemNeverHandedOut_JoinsTheQueueAndLeavesActiveItems()
     {
         var handedOut = PoolUtil<MsgRecord>.Get()!;
