@@ -1,7 +1,22 @@
+using Kolvex.Packages;
+
 namespace Kolvex.Desktop.Cli;
 
 /// <summary>What the command line asked for.</summary>
 /// <param name="Headless">Run fixed frames without a window (no Raylib call at all).</param>
 /// <param name="Frames">Frames to run; null runs until the window closes. Required with <paramref name="Headless"/>.</param>
 /// <param name="Gallery">Open the widget gallery instead of the start scene.</param>
-internal sealed record Options(bool Headless, int? Frames, bool Gallery = false);
+/// <param name="PlayMode">How the default package is initialised: <see cref="PackagePlayMode.Offline"/> (the built-in copy, the default) or <see cref="PackagePlayMode.Host"/>.</param>
+/// <param name="Host">Main content host of the host mode: an absolute http or https URL without user name or password.</param>
+/// <param name="FallbackHost">Fallback content host of the host mode; the main host when not given.</param>
+/// <param name="ContentVersion">Content version the host mode updates the manifest to.</param>
+/// <param name="Screenshot">PNG file the last frame of a window run is saved to; needs <paramref name="Frames"/>.</param>
+internal sealed record Options(
+    bool Headless,
+    int? Frames,
+    bool Gallery = false,
+    PackagePlayMode PlayMode = PackagePlayMode.Offline,
+    Uri? Host = null,
+    Uri? FallbackHost = null,
+    string? ContentVersion = null,
+    string? Screenshot = null);

@@ -1,0 +1,38 @@
+namespace Kolvex.Desktop.Cli;
+
+/// <summary>Checks of the command-line values that become URLs and folder names.</summary>
+internal static class OptionChecks
+{
+    private const int MaxVersionLength = 64;
+
+    /// <summary>Null when <paramref name="text"/> is an absolute http or https URL with a host and no user name or password; else why not.</summary>
+    public static string? HostProblem(string text, out Uri? uri)
+    {
+        uri = null;
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var parsed) || (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) || string.IsNullOrEmpty(parsed.Host))
+        {
+            return "is not an absolute http or https URL";
+        }
+
+        // Credentials in a host URL would travel into every file URL and every log line that names one.
+        if (parsed.UserInfo.Length > 0)
+        {
+            return "must not carry a user name or password";
+        }
+
+        if (parsed.Query.Length > 0 || parsed.Fragment.Length > 0)
+        {
+            return "must not carry a query or fragment (file paths are appended to it)";
+        }
+
+        uri = parsed;
+        return null;
+    }
+
+    /// <summary>True for 1 to 64 letters, digits, '.', '_' or '-' that are neither "." nor "..": the version becomes a folder name.</summary>
+    public static bool IsSafeVersion(string? version) =>
+        !string.IsNullOrEmpty(version)
+        && version.Length <= MaxVersionLength
+        && version is not ("." or "..")
+        && version.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '-');
+}
