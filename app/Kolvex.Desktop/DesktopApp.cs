@@ -1,7 +1,9 @@
+using System.Diagnostics;
 using Kolvex.Desktop.Cli;
 using Kolvex.Desktop.Startup;
 using Kolvex.Engine;
 using Kolvex.Engine.Raylib;
+using Kolvex.Packages;
 
 namespace Kolvex.Desktop;
 
@@ -26,7 +28,7 @@ internal static class DesktopApp
             }
             else if (options.Headless)
             {
-                RunHeadless(options.Frames ?? 1);
+                RunHeadless(options);
             }
             else
             {
@@ -50,10 +52,29 @@ internal static class DesktopApp
         return Log.ErrorCount > errorsBefore ? 1 : 0;
     }
 
-    private static void RunHeadless(int frames)
+    private static void RunHeadless(Options options)
     {
-        StartScene.Load();
-        FrameLoop.Run(frames, HeadlessFrameTime);
+        StartScene.Load(options);
+        var frames = options.Frames ?? 1;
+        if (options.PlayMode == PackagePlayMode.Host)
+        {
+            // Fixed steps outrun real transfers; in the host mode each frame lasts at least its time on the clock.
+            var clock = Stopwatch.StartNew();
+            for (var frame = 1; frame <= frames && !Kolvex.Engine.Engine.QuitRequested; frame++)
+            {
+                FrameLoop.Step(HeadlessFrameTime);
+                var ahead = TimeSpan.FromSeconds(frame * HeadlessFrameTime) - clock.Elapsed;
+                if (ahead > TimeSpan.Zero)
+                {
+                    Thread.Sleep(ahead);
+                }
+            }
+        }
+        else
+        {
+            FrameLoop.Run(frames, HeadlessFrameTime);
+        }
+
         Kolvex.Engine.Engine.Quit();
     }
 

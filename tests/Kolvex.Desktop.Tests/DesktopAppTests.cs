@@ -1,36 +1,49 @@
+using Kolvex.Desktop.Cli;
+using Kolvex.Desktop.Tests.Fixtures;
 using Kolvex.Engine;
+using Kolvex.Packages;
 
 namespace Kolvex.Desktop.Tests;
 
 public sealed class DesktopAppTests : IDisposable
 {
-    private readonly DataFolder _data = new();
+    private const string LoadedFromBuiltIn = "[Demo] loaded Assets/Bundles/Textures/logo.png (64x32 texture) from the built-in copy, content version 1.0.0";
+
+    private static readonly string Welcome = Path.Combine(PackTool.SampleContent, "Text", "welcome.txt");
+
+    private readonly DataFolder _data;
     private readonly LogCapture _log;
 
     public DesktopAppTests()
     {
-        Kolvex.Engine.Engine.Reset();
+        AppState.Reset();
+        _data = new DataFolder();
         _log = Log.Capture();
     }
 
     public void Dispose()
     {
         _log.Dispose();
-        Kolvex.Engine.Engine.Reset();
+        AppState.Reset();
         _data.Dispose();
     }
 
     [Fact]
-    public void Start_Headless120Frames_ExitsZeroAndLogsModeToConsoleAndFile()
+    public void Start_Headless120Frames_ExitsZeroAndLogsModeAndBuiltInLoadToConsoleAndFile()
     {
         var exit = DesktopApp.Start(["--headless", "--frames", "120"]);
 
         Assert.Equal(0, exit);
         Assert.Empty(_log.Errors);
         Assert.Contains("Global.EnvironmentMode = Release", _log.Infos);
+        Assert.Contains(LoadedFromBuiltIn, _log.Infos);
         Assert.Equal(120, Time.FrameCount);
         var file = File.ReadAllText(Path.Combine(_data.Path, "logs", "engine.log"));
         Assert.Contains("Global.EnvironmentMode = Release", file, StringComparison.Ordinal);
+        Assert.Contains(LoadedFromBuiltIn, file, StringComparison.Ordinal);
+
+        // The offline mode reads the built-in copy only: nothing is cached or fetched.
+        Assert.False(Directory.Exists(Path.Combine(_data.Path, "Packages")));
     }
 
     [Fact]
@@ -39,7 +52,14 @@ public sealed class DesktopAppTests : IDisposable
         DesktopApp.Start(["--headless", "--frames", "120"]);
 
         Assert.Equal(
-            ["[Demo] booting the framework", "[Demo] checking the environment", "[Demo] ready: the launch procedures take over here once they exist"],
+            [
+                "[Demo] booting the framework",
+                "[Demo] initialising package DefaultPackage in the Offline play mode",
+                "[Demo] package DefaultPackage initialised, version 1.0.0",
+                LoadedFromBuiltIn,
+                $"[Demo] loaded Assets/Bundles/Text/welcome.txt ({new FileInfo(Welcome).Length} bytes of text) from the built-in copy: {File.ReadLines(Welcome).First().Trim()}",
+                "[Demo] ready: the launch procedures take over here once they exist",
+            ],
             _log.Infos.Where(l => l.StartsWith("[Demo]", StringComparison.Ordinal)));
     }
 
@@ -49,7 +69,7 @@ public sealed class DesktopAppTests : IDisposable
         // An error in the middle of the run, as any failing component would write it.
         void Inject(LogEntry entry)
         {
-            if (entry.Message == "[Demo] checking the environment")
+            if (entry.Message == "[Demo] booting the framework")
             {
                 Log.Error("injected failure");
             }
@@ -75,11 +95,37 @@ public sealed class DesktopAppTests : IDisposable
     [InlineData("--headless", "--frames", "many")]
     // Unknown option.
     [InlineData("--bogus")]
+    // Only the offline and host modes run here.
+    [InlineData("--play-mode", "web")]
+    // The host mode needs a host and a version.
+    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--content-version", "1.0.0")]
+    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--host", "http://127.0.0.1:8080")]
+    // Host options without the host mode would be ignored silently.
+    [InlineData("--headless", "--frames", "5", "--host", "http://127.0.0.1:8080")]
+    [InlineData("--headless", "--frames", "5", "--content-version", "1.0.0")]
+    // A host must be an absolute http or https URL.
+    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--host", "ftp://127.0.0.1/", "--content-version", "1.0.0")]
+    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--host", "127.0.0.1:8080", "--content-version", "1.0.0")]
+    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--host", "/srv/content", "--content-version", "1.0.0")]
+    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--host", "http://127.0.0.1:8080", "--fallback-host", "file:///srv", "--content-version", "1.0.0")]
+    // Credentials in a host would reach every file URL and log line.
+    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--host", "http://user:secret@127.0.0.1:8080", "--content-version", "1.0.0")]
+    // File paths are appended to a host, so a query would swallow them.
+    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--host", "http://127.0.0.1:8080/?x=1", "--content-version", "1.0.0")]
+    // The version names a folder on the host and in the cache: no way out of it.
+    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--host", "http://127.0.0.1:8080", "--content-version", "../../etc")]
+    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--host", "http://127.0.0.1:8080", "--content-version", "1.0/2")]
+    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--host", "http://127.0.0.1:8080", "--content-version", "..")]
+    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--host", "http://127.0.0.1:8080", "--content-version", "")]
+    // A screenshot needs a window run with a frame count, into a PNG.
+    [InlineData("--headless", "--frames", "5", "--screenshot", "shot.png")]
+    [InlineData("--screenshot", "shot.png")]
+    [InlineData("--frames", "5", "--screenshot", "shot.bmp")]
     public void Start_BadArguments_ExitNonZeroWithoutRunning(params string[] args)
     {
         using var error = new StringWriter();
 
-        var exit = Cli.AppCommandLine.Invoke(args, _ => throw new InvalidOperationException("must not run"), TextWriter.Null, error);
+        var exit = AppCommandLine.Invoke(args, _ => throw new InvalidOperationException("must not run"), TextWriter.Null, error);
 
         Assert.NotEqual(0, exit);
         Assert.NotEqual(string.Empty, error.ToString());
@@ -87,17 +133,35 @@ public sealed class DesktopAppTests : IDisposable
     }
 
     [Fact]
-    public void Invoke_GoodArguments_HandsOptionsToRun()
+    public void Invoke_HostWithCredentials_RefusedWithoutEchoingThem()
     {
-        Cli.Options? seen = null;
+        using var error = new StringWriter();
 
-        var exit = Cli.AppCommandLine.Invoke(["--headless", "--frames", "7"], o =>
+        AppCommandLine.Invoke(["--play-mode", "host", "--host", "http://user:hunter2@cdn.example", "--content-version", "1"], _ => 0, TextWriter.Null, error);
+
+        Assert.Contains("--host must not carry a user name or password", error.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("hunter2", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    // Offline is the default.
+    [InlineData(new[] { "--headless", "--frames", "7" }, PackagePlayMode.Offline, null, null, null)]
+    // Without a fallback the main host serves as both.
+    [InlineData(new[] { "--headless", "--frames", "7", "--play-mode", "host", "--host", "http://127.0.0.1:8080", "--content-version", "1.0.1" }, PackagePlayMode.Host, "http://127.0.0.1:8080/", "http://127.0.0.1:8080/", "1.0.1")]
+    [InlineData(new[] { "--headless", "--frames", "7", "--play-mode", "host", "--host", "https://cdn.example/game", "--fallback-host", "https://backup.example", "--content-version", "v2_rc-1" }, PackagePlayMode.Host, "https://cdn.example/game", "https://backup.example/", "v2_rc-1")]
+    public void Invoke_GoodArguments_HandsOptionsToRun(string[] args, PackagePlayMode mode, string? host, string? fallback, string? version)
+    {
+        Options? seen = null;
+
+        var exit = AppCommandLine.Invoke(args, o =>
         {
             seen = o;
             return 5;
         });
 
         Assert.Equal(5, exit);
-        Assert.Equal(new Cli.Options(Headless: true, Frames: 7), seen);
+        Assert.Equal(
+            new Options(Headless: true, Frames: 7, PlayMode: mode, Host: host is null ? null : new Uri(host), FallbackHost: fallback is null ? null : new Uri(fallback), ContentVersion: version),
+            seen);
     }
 }

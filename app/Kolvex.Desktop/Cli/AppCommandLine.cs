@@ -74,7 +74,8 @@ internal static class AppCommandLine
                 result.AddError("--screenshot needs a window run with --frames N (not --headless)");
             }
 
-            var isHost = result.GetValue(playMode) == Host;
+            // The mode's own check reports a value that is neither; GetValue would throw on it here.
+            var isHost = result.GetResult(playMode)?.Tokens is [{ Value: Host }];
             if (isHost && (result.GetResult(host) is null || result.GetResult(contentVersion) is null))
             {
                 result.AddError("--play-mode host needs --host URL and --content-version V");
@@ -117,7 +118,8 @@ internal static class AppCommandLine
     {
         if (result.Tokens.Count == 1 && OptionChecks.HostProblem(result.Tokens[0].Value, out _) is { } problem)
         {
-            result.AddError($"{name} '{result.Tokens[0].Value}' {problem}");
+            // The value is not echoed: it may hold a password the check just refused.
+            result.AddError($"{name} {problem}");
         }
     }
 

@@ -7,5 +7,5 @@ public sealed class DemoBootProcedure(ProcedureStateMachine machine) : DemoStepP
 {
     protected override string Description => "booting the framework";
 
-    protected override void ChangeToNext() => m_stateMachine.ChangeTo<DemoCheckProcedure>();
+    protected override void ChangeToNext() => m_stateMachine.ChangeTo<DemoInitializeProcedure>();
 }

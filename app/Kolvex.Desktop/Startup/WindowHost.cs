@@ -1,5 +1,6 @@
 using Kolvex.Desktop.Cli;
 using Kolvex.Desktop.Overlay;
+using Kolvex.Engine;
 using Kolvex.Engine.Raylib;
 
 namespace Kolvex.Desktop.Startup;
@@ -7,11 +8,26 @@ namespace Kolvex.Desktop.Startup;
 /// <summary>Runs the start scene in the window. Kept apart so a headless run never touches Raylib.</summary>
 internal static class WindowHost
 {
-    /// <summary>Opens the window, loads the start scene and runs until it closes or the frame limit; throws <see cref="DisplayUnavailableException"/> without a display.</summary>
+    /// <summary>
+    /// Opens the window, loads the start scene and runs until it closes or the frame limit, saving the last frame to
+    /// <see cref="Options.Screenshot"/> when asked; throws <see cref="DisplayUnavailableException"/> without a display.
+    /// </summary>
     public static void Run(Options options, Action<WindowRunner>? frameEnded = null)
     {
         var runner = new WindowRunner(new WindowOptions { Title = StatusOverlay.Title }) { FrameLimit = options.Frames };
-        runner.Started += _ => StartScene.Load();
+        runner.Started += _ => StartScene.Load(options);
+        if (options.Screenshot is { } shot && options.Frames is { } last)
+        {
+            runner.FrameEnded += r =>
+            {
+                if (r.FramesRun == last)
+                {
+                    r.Renderer.Screenshot(shot);
+                    Log.Info("screenshot of frame " + last + " saved to " + Path.GetFullPath(shot));
+                }
+            };
+        }
+
         if (frameEnded is not null)
         {
             runner.FrameEnded += frameEnded;

@@ -91,7 +91,8 @@ public sealed class Downloader : PackageOperation
 
                     var transfer = TransferTable.GetOrStart(slot.Bundle, _cache, _urls, _retries, _timeout, _transfersToken);
                     slot.Transfer = transfer;
-                    await transfer.Task.WaitAsync(ct).ConfigureAwait(false);
+                    // The slot bounds the network only: flushing and renaming a received file go on without it.
+                    await transfer.Fetched.WaitAsync(ct).ConfigureAwait(false);
                 }),
             CancellationToken.None);
     }

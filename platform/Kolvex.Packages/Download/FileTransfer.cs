@@ -19,6 +19,7 @@ internal sealed class FileTransfer
     private readonly CancellationToken _cancel;
     private long _credited;
     private int _started;
+    private readonly TaskCompletionSource _fetched = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     private FileTransfer(BundleInfo bundle, PackageCache cache, IRemoteUrls urls, int retries, TimeSpan timeout, CancellationToken cancel)
     {
@@ -40,11 +41,18 @@ internal sealed class FileTransfer
     /// <summary>Ends with null on success or the error text of the last attempt.</summary>
     public Task<string?> Task { get; private set; } = System.Threading.Tasks.Task.FromResult<string?>(null);
 
+    /// <summary>
+    /// Ends when the transfer no longer needs the network: its bytes arrived and were verified (the file may still be
+    /// on its way to the disk and into the cache), or the transfer ended. <see cref="Task"/> tells how it ended.
+    /// </summary>
+    public Task Fetched => _fetched.Task;
+
     public static FileTransfer Completed(BundleInfo bundle, PackageCache cache)
     {
         var transfer = new FileTransfer(bundle, cache, NoUrls.Instance, 0, TimeSpan.FromSeconds(1), CancellationToken.None);
         transfer._credited = bundle.Size;
         transfer._started = 1;
+        transfer._fetched.SetResult();
         return transfer;
     }
 
@@ -56,6 +64,18 @@ internal sealed class FileTransfer
     }
 
     private async Task<string?> RunAsync()
+    {
+        try
+        {
+            return await AttemptAllAsync().ConfigureAwait(false);
+        }
+        finally
+        {
+            _fetched.TrySetResult();
+        }
+    }
+
+    private async Task<string?> AttemptAllAsync()
     {
         Volatile.Write(ref _started, 1);
         var lastError = string.Empty;
@@ -89,20 +109,61 @@ internal sealed class FileTransfer
         var partial = _cache.PartialPathOf(Bundle.FileName);
         using var watchdog = CancellationTokenSource.CreateLinkedTokenSource(_cancel);
         watchdog.CancelAfter(_timeout);
-        await using var file = new FileStream(partial, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.Asynchronous);
+        await using var file = OpenPartial(partial);
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         var buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
         try
         {
-            await TransferAsync(url, partial, file, hash, buffer, watchdog).ConfigureAwait(false);
+            await ReceiveAsync(url, file, hash, buffer, watchdog).ConfigureAwait(false);
         }
         finally
         {
             ArrayPool<byte>.Shared.Return(buffer);
         }
+
+        // Verified as received; the network is free for the next file while this one goes to disk.
+        _fetched.TrySetResult();
+        await InstallWorkers.Run(() =>
+        {
+            // On disk before the rename: a file in the cache with the manifest's size is trusted without hashing it again.
+            file.Flush(true);
+            file.Dispose();
+            _cache.Install(partial, Bundle.FileName, Bundle.Size);
+        }).ConfigureAwait(false);
+        Credit(Bundle.Size);
     }
 
-    private async Task TransferAsync(string url, string partial, FileStream file, IncrementalHash hash, byte[] buffer, CancellationTokenSource watchdog)
+    private FileStream OpenPartial(string partial)
+    {
+        var options = new FileStreamOptions
+        {
+            Mode = FileMode.OpenOrCreate,
+            Access = FileAccess.ReadWrite,
+            Share = FileShare.None,
+            BufferSize = 0,
+            Options = FileOptions.Asynchronous | FileOptions.SequentialScan,
+        };
+        if (Environment.GetEnvironmentVariable("KX_P") != "0" && !File.Exists(partial))
+        {
+            // Reserves the space up front; the length stays 0 until bytes are written.
+            options.Mode = FileMode.CreateNew;
+            options.PreallocationSize = Bundle.Size;
+        }
+
+        try
+        {
+            return new FileStream(partial, options);
+        }
+        catch (IOException) when (options.Mode == FileMode.CreateNew && File.Exists(partial))
+        {
+            options.Mode = FileMode.OpenOrCreate;
+            options.PreallocationSize = 0;
+            return new FileStream(partial, options);
+        }
+    }
+
+    /// <summary>Brings the partial file to the manifest's size and checks its SHA-256; a file that fails is emptied.</summary>
+    private async Task ReceiveAsync(string url, FileStream file, IncrementalHash hash, byte[] buffer, CancellationTokenSource watchdog)
     {
         var have = file.Length;
         if (have > Bundle.Size)
@@ -125,20 +186,12 @@ internal sealed class FileTransfer
             throw new IOException($"got {have} of {Bundle.Size} bytes");
         }
 
-        await file.FlushAsync(watchdog.Token).ConfigureAwait(false);
-
-        // On disk before the rename: a file in the cache with the manifest's size is trusted without hashing it again.
-        file.Flush(true);
         var sha = Convert.ToHexStringLower(hash.GetHashAndReset());
         if (sha != Bundle.Sha256)
         {
             file.SetLength(0);
             throw new InvalidDataException($"SHA-256 {sha} does not match the manifest's {Bundle.Sha256}; the file was thrown away");
         }
-
-        await file.DisposeAsync().ConfigureAwait(false);
-        _cache.Install(partial, Bundle.FileName, Bundle.Size);
-        Credit(Bundle.Size);
     }
 
     private async Task<long> FetchAsync(string url, FileStream file, long have, IncrementalHash hash, byte[] buffer, CancellationTokenSource watchdog)
@@ -191,8 +244,10 @@ internal sealed class FileTransfer
                 throw new InvalidDataException($"the host sent more than the manifest's {Bundle.Size} bytes");
             }
 
-            await file.WriteAsync(buffer.AsMemory(0, read), watchdog.Token).ConfigureAwait(false);
+            // The hash reads the chunk while the disk write of the same chunk runs.
+            var write = file.WriteAsync(buffer.AsMemory(0, read), watchdog.Token);
             hash.AppendData(buffer, 0, read);
+            await write.ConfigureAwait(false);
             have += read;
             Credit(have);
         }

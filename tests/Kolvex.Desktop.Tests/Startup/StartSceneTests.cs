@@ -1,21 +1,31 @@
 using Kolvex.Core;
 using Kolvex.Desktop.Demo;
 using Kolvex.Desktop.Startup;
+using Kolvex.Desktop.Tests.Fixtures;
 using Kolvex.Engine;
+using Kolvex.Packages;
+using Kolvex.Utils.Encrypt;
 
 namespace Kolvex.Desktop.Tests.Startup;
 
 public sealed class StartSceneTests : IDisposable
 {
+    private readonly DataFolder _data;
     private readonly LogCapture _log;
 
     public StartSceneTests()
     {
-        Kolvex.Engine.Engine.Reset();
+        AppState.Reset();
+        _data = new DataFolder();
         _log = Log.Capture();
     }
 
-    public void Dispose() => _log.Dispose();
+    public void Dispose()
+    {
+        _log.Dispose();
+        AppState.Reset();
+        _data.Dispose();
+    }
 
     [Fact]
     public void Load_PublishesFrameworkComponentsBeneathTheGameManager()
@@ -26,12 +36,52 @@ public sealed class StartSceneTests : IDisposable
         var root = SceneObject.Find("GameManager")!;
         Assert.NotNull(root.GetComponent<GameManager>());
         Assert.All(
-            new Behaviour?[] { GameManager.ProcedureManager, GameManager.RenderSetting, GameManager.Debug, GameManager.GameEntry },
+            new Behaviour?[] { GameManager.ProcedureManager, GameManager.RenderSetting, GameManager.Debug, GameManager.GameEntry, GameManager.AssetManager, GameManager.SaveComponent },
             component => Assert.Same(root, component!.SceneObject.Parent));
         Assert.Equal(["Kolvex.Core", "Kolvex.Desktop"], GameManager.ProcedureManager!.AssemblyNames);
         Assert.Equal((750, 1334), (GameManager.RenderSetting!.ResolutionController.DesignWidth, GameManager.RenderSetting.ResolutionController.DesignHeight));
         Assert.False(string.IsNullOrEmpty(GameManager.GameEntry!.LaunchObjectAssetPath));
         Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void Load_PublishesTheAssetManagerOfflineWithTheSampleContentSettings()
+    {
+        StartScene.Load();
+
+        var manager = Assert.IsType<AssetPackageManagerComponent>(GameManager.AssetManager);
+        Assert.Equal(PackagePlayMode.Offline, manager.PlayMode);
+        Assert.Equal("DefaultPackage", manager.PackageName);
+        Assert.Equal(["base"], manager.MainPkgTags);
+        Assert.Equal(byte.Parse(ServedContent.ScrambleKey), BundleStream.KEY);
+
+        // The URL configuration is the built-in configuration asset, and the build-information URL hangs off it.
+        Assert.Equal("http://127.0.0.1:8080/", GameManager.URLConfigs!.ProtoServerURL);
+        Assert.Equal("http://127.0.0.1:8080/buildInfo.json", manager.BuildInfoUrl);
+    }
+
+    [Fact]
+    public void Load_PutsTheKeysInForceAndNoLogLineHoldsOne()
+    {
+        StartScene.Load();
+        FrameLoop.Run(60, DesktopApp.HeadlessFrameTime);
+
+        var save = GameManager.SaveComponent!;
+        Assert.Equal(16, save.key!.Length);
+        Assert.Equal("GamePlay.Hotfix", save.AssemblyName);
+        var keys = SceneObject.FindObjectOfType<CipherKeysComponent>()!;
+        Assert.Equal(keys.buildInfoKey, BuildInfo.GetHashKey);
+        Assert.True(EncryptUtil.HasDefaultKey);
+
+        // The string cipher works under the scene's key: a host encrypted by the packer's rule decrypts again.
+        var record = new BuildInfo { CDN1 = EncryptUtil.Encrypt("http://cdn.example", keys.buildInfoKey) };
+        Assert.Equal("http://cdn.example", record.GetCDN1);
+
+        Assert.NotEmpty(_log.Entries);
+        foreach (var secret in new[] { keys.buildInfoKey, keys.prefsKey, save.key })
+        {
+            Assert.DoesNotContain(_log.Entries, e => e.Message.Contains(secret, StringComparison.Ordinal));
+        }
     }
 
     [Fact]
@@ -43,7 +93,7 @@ public sealed class StartSceneTests : IDisposable
         Scenes.Load("Game", SceneLoadMode.Single, _ => { });
         FrameLoop.Run(90, DesktopApp.HeadlessFrameTime);
 
-        Assert.IsType<DemoReadyProcedure>(GameManager.ProcedureManager!.CurrentProcedure);
+        Assert.IsType<DemoAssetsProcedure>(GameManager.ProcedureManager!.CurrentProcedure);
         Assert.NotNull(SceneObject.Find("GameManager/Procedure"));
         Assert.Null(SceneObject.Find("StatusOverlay"));
     }

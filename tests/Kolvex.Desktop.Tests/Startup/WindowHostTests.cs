@@ -1,7 +1,10 @@
 using System.Numerics;
+using Kolvex.Core;
 using Kolvex.Desktop.Cli;
+using Kolvex.Desktop.Demo;
 using Kolvex.Desktop.Overlay;
 using Kolvex.Desktop.Startup;
+using Kolvex.Desktop.Tests.Fixtures;
 using Kolvex.Engine;
 using Kolvex.Engine.Rendering;
 using Kolvex.Testing;
@@ -14,17 +17,62 @@ public sealed class WindowHostTests : IDisposable
     private const int Frames = 20;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "kolvex-window-" + Guid.NewGuid().ToString("N"));
 
+    private readonly DataFolder _data;
+
     public WindowHostTests()
     {
         VirtualDisplay.Ensure();
-        Kolvex.Engine.Engine.Reset();
+        AppState.Reset();
+        _data = new DataFolder();
         Directory.CreateDirectory(_folder);
     }
 
     public void Dispose()
     {
-        Kolvex.Engine.Engine.Reset();
+        AppState.Reset();
+        _data.Dispose();
         Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void Start_WindowWithScreenshot_SavesTheLastFrameShowingThePackageTexture()
+    {
+        // About 1.5 s of window frames: past the 0.5 s boot step and the offline load of the assets.
+        const int frames = 90;
+        var shot = Path.Combine(_folder, "shots", "last.png");
+        RectF picture = default;
+
+        WindowHost.Run(new Options(Headless: false, Frames: frames, Screenshot: shot), runner =>
+        {
+            if (runner.FramesRun == frames && SceneObject.FindObjectOfType<StatusOverlay>() is { } overlay
+                && GameManager.ProcedureManager?.CurrentProcedure is IDemoDisplay { Picture: { } texture })
+            {
+                picture = overlay.PictureRect(texture, runner.Renderer.Width);
+            }
+        });
+
+        Assert.True(picture.Width > 0, "the last frame showed no picture from the package");
+        var image = PngImage.Load(shot);
+        var logo = PngImage.Load(Path.Combine(PackTool.SampleContent, "Textures", "logo.png"));
+
+        // Each texel's centre in the window carries the texel's colour (scaled up, any filtering keeps centres).
+        var scale = picture.Width / logo.Width;
+        int matched = 0, sampled = 0;
+        for (var y = 0; y < logo.Height; y += 4)
+        {
+            for (var x = 0; x < logo.Width; x += 4)
+            {
+                var expected = logo.GetPixel(x, y);
+                var seen = image.GetPixel((int)(picture.X + ((x + 0.5f) * scale)), (int)(picture.Y + ((y + 0.5f) * scale)));
+                sampled++;
+                if (Math.Abs(expected.R - seen.R) <= 12 && Math.Abs(expected.G - seen.G) <= 12 && Math.Abs(expected.B - seen.B) <= 12)
+                {
+                    matched++;
+                }
+            }
+        }
+
+        Assert.True(matched >= sampled * 9 / 10, $"{matched} of {sampled} texels of the logo appear where the overlay draws it");
     }
 
     [Fact]
