@@ -11,17 +11,19 @@ public class PoolUtil<T>
     where T : class, IPoolableObject
 {
     // Each closed PoolUtil<T> has statics of its own, so the per-type maps reduce to plain static
-    // fields: a first-in-first-out ring of cached items and a list of active ones. Slots are plain
-    // objects so stores skip the covariance check; capacities are powers of two so the ring wraps by a
-    // mask. An empty array stands for "no queue" / "no list", which keeps null checks out of the hot path.
-    private static object?[] _queue = [];
+    // fields. Active and cached items share one ring: the active items, oldest first, run up to _head,
+    // and the cached queue runs from _head. Handing out the earliest cached item is then only a move of
+    // _head, and giving back the item just handed out to an empty queue moves it back, with no store.
+    // The capacity is a power of two so positions wrap by a mask; slots are plain objects so stores skip
+    // the covariance check.
+    private static object?[] _slots = [];
     private static int _head;
     private static int _cached;
-    private static object?[] _active = [];
-    private static int _activeCount;
+    private static int _active;
+    private static bool _queueHeld;
 
     /// <summary>Number of queues held for the item type: 0 or 1.</summary>
-    public int PoolCount => _queue.Length == 0 ? 0 : 1;
+    public int PoolCount => _queueHeld ? 1 : 0;
 
     /// <summary>A cached item (first in, first out), else a new one from the registered factory, else null; recorded as active.</summary>
     // Inlined into callers that name T exactly, where the statics are then plain fields rather than
@@ -29,32 +31,19 @@ public class PoolUtil<T>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static T? Get()
     {
-        T? item;
         var cached = _cached;
-        if (cached > 0)
+        if (cached == 0)
         {
-            var queue = _queue;
-            var head = _head;
-            ref var slot = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(queue), head);
-            item = Unsafe.As<T>(slot);
-            slot = null;
-            _head = (head + 1) & (queue.Length - 1);
-            _cached = cached - 1;
-        }
-        else
-        {
-            item = Create();
+            return GetNew();
         }
 
-        var active = _active;
-        var count = _activeCount;
-        if ((uint)count >= (uint)active.Length)
-        {
-            active = GrowActive();
-        }
-
-        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(active), count) = item;
-        _activeCount = count + 1;
+        // The earliest cached item stays where it lies and becomes the newest active one.
+        var slots = _slots;
+        var head = _head;
+        var item = Unsafe.As<T>(Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(slots), head));
+        _head = (head + 1) & (slots.Length - 1);
+        _cached = cached - 1;
+        _active++;
         return item;
     }
 
@@ -62,29 +51,45 @@ public class PoolUtil<T>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Cache(T item)
     {
-        RemoveFirstActive(item);
+        _queueHeld = true;
+        var slots = _slots;
+        var mask = slots.Length - 1;
+        var active = _active;
+        var start = _head - active;
+        ref var first = ref MemoryMarshal.GetArrayDataReference(slots);
 
-        // An emptied active list is kept rather than dropped so a get/cache cycle allocates nothing;
-        // the counts read the same either way.
-        var queue = _queue;
-        var cached = _cached;
-        if (cached == queue.Length)
+        // The first active entry equal to the item: by reference unless T defines its own equality.
+        for (var k = 0; k < active; k++)
         {
-            queue = GrowQueue();
+            var entry = Unsafe.Add(ref first, (start + k) & mask);
+            if (ReferenceEquals(entry, item) || (entry is not null && entry.Equals(item)))
+            {
+                if (k == active - 1 && _cached == 0 && ReferenceEquals(entry, item))
+                {
+                    // The newest active entry borders the empty queue: it becomes the queue's only item in place.
+                    // Only when it is the very item: an equal other one must not take its place.
+                    _head = (_head - 1) & mask;
+                    _active = active - 1;
+                    _cached = 1;
+                    return;
+                }
+
+                RemoveActiveAt(k);
+                break;
+            }
         }
 
-        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(queue), (_head + cached) & (queue.Length - 1)) = item;
-        _cached = cached + 1;
+        Enqueue(item);
     }
 
     /// <summary>Forgets every cached and active item of the type.</summary>
     public static void ClearPool()
     {
-        _queue = [];
+        _slots = [];
         _head = 0;
         _cached = 0;
-        _active = [];
-        _activeCount = 0;
+        _active = 0;
+        _queueHeld = false;
     }
 
     /// <summary>Forgets every cached and active item; for one item type the same as <see cref="ClearPool"/>.</summary>
@@ -94,60 +99,67 @@ public class PoolUtil<T>
     public int CacheCount() => _cached;
 
     /// <summary>Number of items handed out and not given back.</summary>
-    public int ActiveCount() => _activeCount;
+    public int ActiveCount() => _active;
 
-    // The first active entry equal to the item: by reference unless T defines its own equality.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void RemoveFirstActive(T item)
+    // Only reached with an empty queue, so the new active item goes where the queue would start.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static T? GetNew()
     {
-        var count = _activeCount;
-        ref var first = ref MemoryMarshal.GetArrayDataReference(_active);
-        for (var i = 0; i < count; i++)
+        var item = PoolableObjectFactory.Ins.CreateItem<T>();
+        if (_active == _slots.Length)
         {
-            var entry = Unsafe.Add(ref first, i);
-            if (ReferenceEquals(entry, item) || (entry is not null && entry.Equals(item)))
-            {
-                var last = count - 1;
-                if (i < last)
-                {
-                    ShiftActiveDown(i);
-                }
-
-                Unsafe.Add(ref first, last) = null;
-                _activeCount = last;
-                return;
-            }
+            Grow();
         }
+
+        _slots[_head] = item;
+        _head = (_head + 1) & (_slots.Length - 1);
+        _active++;
+        return item;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static T? Create() => PoolableObjectFactory.Ins.CreateItem<T>();
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void ShiftActiveDown(int index) => Array.Copy(_active, index + 1, _active, index, _activeCount - index - 1);
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static object?[] GrowActive()
+    private static void Enqueue(T item)
     {
-        var grown = new object?[Math.Max(4, _active.Length * 2)];
-        Array.Copy(_active, grown, _activeCount);
-        _active = grown;
-        return grown;
+        if (_active + _cached == _slots.Length)
+        {
+            Grow();
+        }
+
+        _slots[(_head + _cached) & (_slots.Length - 1)] = item;
+        _cached++;
     }
 
-    // Unrolls the ring into a new one twice as large, oldest item first.
+    // Closes the gap of the k-th oldest active entry by moving the older ones one place up, so the
+    // active items still end at _head.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static object?[] GrowQueue()
+    private static void RemoveActiveAt(int k)
     {
-        var old = _queue;
+        var slots = _slots;
+        var mask = slots.Length - 1;
+        var start = _head - _active;
+        for (var j = k; j > 0; j--)
+        {
+            slots[(start + j) & mask] = slots[(start + j - 1) & mask];
+        }
+
+        slots[start & mask] = null;
+        _active--;
+    }
+
+    // Unrolls the ring into one twice as large: active items from index 0, then the queue.
+    private static void Grow()
+    {
+        var old = _slots;
+        var mask = old.Length - 1;
+        var start = _head - _active;
+        var used = _active + _cached;
         var grown = new object?[Math.Max(4, old.Length * 2)];
-        for (var i = 0; i < _cached; i++)
+        for (var i = 0; i < used; i++)
         {
-            grown[i] = old[(_head + i) & (old.Length - 1)];
+            grown[i] = old[(start + i) & mask];
         }
 
-        _queue = grown;
-        _head = 0;
-        return grown;
+        _slots = grown;
+        _head = _active;
     }
 }

@@ -11,6 +11,7 @@ public sealed class PoolUtilTests
         Engine.Engine.Reset();
         PoolUtil<MsgRecord>.ClearPool();
         PoolUtil<Unmade>.ClearPool();
+        PoolUtil<Twin>.ClearPool();
     }
 
     [Fact]
@@ -72,6 +73,57 @@ public sealed class PoolUtilTests
     }
 
     [Fact]
+    public void Cache_ActiveItemsGivenBackInAnyOrder_JoinTheQueueInThatOrder()
+    {
+        // a..d fill the first capacity and are all handed out; e and f are cached while they are active,
+        // then b (middle), d (newest, queue not empty) and a (oldest) come back.
+        var items = Enumerable.Range(0, 6).Select(i => new MsgRecord { Name = ((char)('a' + i)).ToString() }).ToArray();
+        var (a, b, c, d, e, f) = (items[0], items[1], items[2], items[3], items[4], items[5]);
+        foreach (var item in items[..4])
+        {
+            PoolUtil<MsgRecord>.Cache(item);
+        }
+
+        for (var i = 0; i < 4; i++)
+        {
+            PoolUtil<MsgRecord>.Get();
+        }
+
+        PoolUtil<MsgRecord>.Cache(e);
+        PoolUtil<MsgRecord>.Cache(f);
+        PoolUtil<MsgRecord>.Cache(b);
+        PoolUtil<MsgRecord>.Cache(d);
+        PoolUtil<MsgRecord>.Cache(a);
+        Assert.Equal((1, 5), (_counts.ActiveCount(), _counts.CacheCount()));
+
+        var order = new List<string>();
+        while (_counts.CacheCount() > 0)
+        {
+            order.Add(PoolUtil<MsgRecord>.Get()!.Name);
+        }
+
+        Assert.Equal(["e", "f", "b", "d", "a"], order);
+        PoolUtil<MsgRecord>.Cache(c);
+        Assert.Equal((5, 1), (_counts.ActiveCount(), _counts.CacheCount()));
+        Assert.Same(c, PoolUtil<MsgRecord>.Get());
+    }
+
+    [Fact]
+    public void Cache_EqualButOtherItem_RemovesTheActiveEntryAndQueuesTheItemGiven()
+    {
+        var handedOut = new Twin(7);
+        PoolUtil<Twin>.Cache(handedOut);
+        Assert.Same(handedOut, PoolUtil<Twin>.Get());
+
+        var twin = new Twin(7);
+        PoolUtil<Twin>.Cache(twin);
+
+        var counts = new PoolUtil<Twin>();
+        Assert.Equal((0, 1), (counts.ActiveCount(), counts.CacheCount()));
+        Assert.Same(twin, PoolUtil<Twin>.Get());
+    }
+
+    [Fact]
     public void Cache_ItemNeverHandedOut_JoinsTheQueueAndLeavesActiveItems()
     {
         var handedOut = PoolUtil<MsgRecord>.Get()!;
@@ -115,6 +167,18 @@ public sealed class PoolUtilTests
 
     public sealed class Unmade : IPoolableObject
     {
+    }
+
+    // Equal by id, so a second object can stand for an active one.
+    public sealed class Twin(int id) : IPoolableObject, IEquatable<Twin>
+    {
+        public int Id { get; } = id;
+
+        public bool Equals(Twin? other) => other is not null && other.Id == Id;
+
+        public override bool Equals(object? obj) => Equals(obj as Twin);
+
+        public override int GetHashCode() => Id;
     }
 
     [Factory(true)]
