@@ -7,11 +7,18 @@ namespace Kolvex.Bench.Pool;
 [MemoryDiagnoser]
 public class PoolUtilBenchmarks
 {
+    /// <summary>Records cached before the run: with 1 the record goes back to an empty queue, with 2 behind another.</summary>
+    [Params(1, 2)]
+    public int Cached { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         PoolUtil<MsgRecord>.ClearPool();
-        PoolUtil<MsgRecord>.Cache(new MsgRecord());
+        for (var i = 0; i < Cached; i++)
+        {
+            PoolUtil<MsgRecord>.Cache(new MsgRecord());
+        }
     }
 
     [GlobalCleanup]

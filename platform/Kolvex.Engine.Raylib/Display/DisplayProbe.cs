@@ -36,10 +36,27 @@ internal static partial class DisplayProbe
     /// <summary>Opens and closes a connection to <paramref name="display"/>; false with the reason when that fails.</summary>
     public static bool TryConnect(string? display, [NotNullWhen(false)] out string? reason)
     {
+        var connection = Open(display, out reason);
+        connection?.Dispose();
+        return connection is not null;
+    }
+
+    /// <summary>
+    /// Connects to <paramref name="display"/> and keeps the connection until it is disposed. Throws
+    /// <see cref="DisplayUnavailableException"/> when the display does not answer.
+    /// </summary>
+    public static DisplayConnection Hold(string? display) =>
+        Open(display, out var reason)
+        ?? throw new DisplayUnavailableException($"cannot open a window: {reason}; start an X server or Xvfb and set DISPLAY");
+
+    internal static void Close(IntPtr connection) => _ = XCloseDisplay(connection);
+
+    private static DisplayConnection? Open(string? display, out string? reason)
+    {
         if (string.IsNullOrEmpty(display))
         {
             reason = "DISPLAY is not set, so there is no X display to open a window on";
-            return false;
+            return null;
         }
 
         IntPtr connection;
@@ -50,27 +67,17 @@ internal static partial class DisplayProbe
         catch (DllNotFoundException)
         {
             reason = "libX11 is not installed (apt-get install libx11-6), so no window can be opened";
-            return false;
+            return null;
         }
 
         if (connection == IntPtr.Zero)
         {
             reason = $"the X display '{display}' named by DISPLAY does not answer";
-            return false;
+            return null;
         }
 
-        _ = XCloseDisplay(connection);
         reason = null;
-        return true;
-    }
-
-    /// <summary>Throws <see cref="DisplayUnavailableException"/> unless <paramref name="display"/> (default: DISPLAY) answers.</summary>
-    public static void EnsureAvailable(string? display)
-    {
-        if (!TryConnect(display, out var reason))
-        {
-            throw new DisplayUnavailableException($"cannot open a window: {reason}; start an X server or Xvfb and set DISPLAY");
-        }
+        return new DisplayConnection(connection);
     }
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]

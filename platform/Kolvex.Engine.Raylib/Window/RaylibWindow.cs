@@ -61,11 +61,16 @@ public sealed class RaylibWindow : IDisplay, IDisposable
             throw new InvalidOperationException($"the window '{_open.Title}' is open already; a process has one window at a time");
         }
 
-        // Without a display raylib carries on into its GL set-up and dies with SIGSEGV, which nothing can catch.
-        DisplayProbe.EnsureAvailable(DisplayProbe.CurrentDisplay);
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
-        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // When raylib cannot connect to the display it carries on into its GL set-up and dies with SIGSEGV, which
+        // nothing can catch. Our own connection stays open until raylib has its own, so the server cannot reset
+        // (and refuse raylib) in between.
+        using (DisplayProbe.Hold(DisplayProbe.CurrentDisplay))
+        {
+            Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib_cs.Raylib.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
+            Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        }
+
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             throw new DisplayUnavailableException(

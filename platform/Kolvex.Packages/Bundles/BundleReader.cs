@@ -123,7 +123,7 @@ internal sealed class BundleReader : IDisposable
             try
             {
                 _stream.Position = _payloadStart + offset;
-                _stream.ReadExactly(bytes);
+                ReadFully(bytes);
             }
             catch (EndOfStreamException ex)
             {
@@ -132,6 +132,22 @@ internal sealed class BundleReader : IDisposable
         }
 
         return bytes;
+    }
+
+    // The array read: a decrypting stream overrides it and unscrambles in place, where its span read would copy.
+    private void ReadFully(byte[] bytes)
+    {
+        var done = 0;
+        while (done < bytes.Length)
+        {
+            var read = _stream.Read(bytes, done, bytes.Length - done);
+            if (read == 0)
+            {
+                throw new EndOfStreamException();
+            }
+
+            done += read;
+        }
     }
 
     private static FileStream OpenFile(string path) =>

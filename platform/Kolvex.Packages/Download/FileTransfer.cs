@@ -12,6 +12,7 @@ namespace Kolvex.Packages;
 internal sealed class FileTransfer
 {
     private const int BufferSize = 128 * 1024;
+    private const long WritebackStep = 1024 * 1024;
     private readonly PackageCache _cache;
     private readonly IRemoteUrls _urls;
     private readonly int _retries;
@@ -126,41 +127,21 @@ internal sealed class FileTransfer
         await InstallWorkers.Run(() =>
         {
             // On disk before the rename: a file in the cache with the manifest's size is trusted without hashing it again.
-            if (Environment.GetEnvironmentVariable("KX_F") != "0") file.Flush(true);
+            file.Flush(true);
             file.Dispose();
             _cache.Install(partial, Bundle.FileName, Bundle.Size);
         }).ConfigureAwait(false);
         Credit(Bundle.Size);
     }
 
-    private FileStream OpenPartial(string partial)
+    private static FileStream OpenPartial(string partial) => new(partial, new FileStreamOptions
     {
-        var options = new FileStreamOptions
-        {
-            Mode = FileMode.OpenOrCreate,
-            Access = FileAccess.ReadWrite,
-            Share = FileShare.None,
-            BufferSize = 0,
-            Options = FileOptions.Asynchronous | FileOptions.SequentialScan,
-        };
-        if (Environment.GetEnvironmentVariable("KX_P") != "0" && !File.Exists(partial))
-        {
-            // Reserves the space up front; the length stays 0 until bytes are written.
-            options.Mode = FileMode.CreateNew;
-            options.PreallocationSize = Bundle.Size;
-        }
-
-        try
-        {
-            return new FileStream(partial, options);
-        }
-        catch (IOException) when (options.Mode == FileMode.CreateNew && File.Exists(partial))
-        {
-            options.Mode = FileMode.OpenOrCreate;
-            options.PreallocationSize = 0;
-            return new FileStream(partial, options);
-        }
-    }
+        Mode = FileMode.OpenOrCreate,
+        Access = FileAccess.ReadWrite,
+        Share = FileShare.None,
+        BufferSize = 0,
+        Options = FileOptions.Asynchronous | FileOptions.SequentialScan,
+    });
 
     /// <summary>Brings the partial file to the manifest's size and checks its SHA-256; a file that fails is emptied.</summary>
     private async Task ReceiveAsync(string url, FileStream file, IncrementalHash hash, byte[] buffer, CancellationTokenSource watchdog)
@@ -228,6 +209,7 @@ internal sealed class FileTransfer
         }
 
         file.Position = have;
+        var writtenBack = have;
         await using var body = await response.Content.ReadAsStreamAsync(watchdog.Token).ConfigureAwait(false);
         while (true)
         {
@@ -250,6 +232,11 @@ internal sealed class FileTransfer
             await write.ConfigureAwait(false);
             have += read;
             Credit(have);
+            if (have - writtenBack >= WritebackStep)
+            {
+                EarlyWriteback.Start(file.SafeFileHandle, writtenBack, have - writtenBack);
+                writtenBack = have;
+            }
         }
     }
 

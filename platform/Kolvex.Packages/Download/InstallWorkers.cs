@@ -6,7 +6,7 @@ namespace Kolvex.Packages;
 /// </summary>
 internal static class InstallWorkers
 {
-    private static readonly int MaxWorkers = int.Parse(Environment.GetEnvironmentVariable("KX_W") ?? "4", System.Globalization.CultureInfo.InvariantCulture);
+    private const int MaxWorkers = 16;
     private static readonly Queue<Job> Jobs = new();
     private static readonly Lock Gate = new();
     private static int _workers;

@@ -74,12 +74,28 @@ public class PoolUtil<T>
                     return;
                 }
 
-                RemoveActiveAt(k);
+                // Older entries move one place up so the active items still end at _head.
+                if (k > 0)
+                {
+                    ShiftOlderUp(start, k);
+                }
+
+                Unsafe.Add(ref first, start & mask) = null;
+                active--;
+                _active = active;
                 break;
             }
         }
 
-        Enqueue(item);
+        var cached = _cached;
+        if (active + cached == slots.Length)
+        {
+            slots = Grow();
+            mask = slots.Length - 1;
+        }
+
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(slots), (_head + cached) & mask) = item;
+        _cached = cached + 1;
     }
 
     /// <summary>Forgets every cached and active item of the type.</summary>
@@ -108,7 +124,7 @@ public class PoolUtil<T>
         var item = PoolableObjectFactory.Ins.CreateItem<T>();
         if (_active == _slots.Length)
         {
-            Grow();
+            _ = Grow();
         }
 
         _slots[_head] = item;
@@ -117,37 +133,21 @@ public class PoolUtil<T>
         return item;
     }
 
+    // Moves the k oldest active entries one place up, over the entry at k.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void Enqueue(T item)
-    {
-        if (_active + _cached == _slots.Length)
-        {
-            Grow();
-        }
-
-        _slots[(_head + _cached) & (_slots.Length - 1)] = item;
-        _cached++;
-    }
-
-    // Closes the gap of the k-th oldest active entry by moving the older ones one place up, so the
-    // active items still end at _head.
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void RemoveActiveAt(int k)
+    private static void ShiftOlderUp(int start, int k)
     {
         var slots = _slots;
         var mask = slots.Length - 1;
-        var start = _head - _active;
         for (var j = k; j > 0; j--)
         {
             slots[(start + j) & mask] = slots[(start + j - 1) & mask];
         }
-
-        slots[start & mask] = null;
-        _active--;
     }
 
     // Unrolls the ring into one twice as large: active items from index 0, then the queue.
-    private static void Grow()
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static object?[] Grow()
     {
         var old = _slots;
         var mask = old.Length - 1;
@@ -161,5 +161,6 @@ public class PoolUtil<T>
 
         _slots = grown;
         _head = _active;
+        return grown;
     }
 }

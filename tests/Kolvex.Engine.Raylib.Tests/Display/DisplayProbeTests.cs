@@ -29,6 +29,25 @@ public sealed class DisplayProbeTests
         Assert.True(DisplayProbe.TryConnect(VirtualDisplay.Display, out var reason), reason);
     }
 
+    [Theory]
+    [InlineData(true, true, true)] // held: the server keeps a client, so it keeps its state
+    [InlineData(true, false, false)] // not held: the server resets once the other client leaves
+    [InlineData(false, false, true)] // the window tests' server never resets, so it never refuses the next window
+    public void Hold_ServerThatResetsWhenIdle_DoesNotResetWhileHeld(bool resetWhenIdle, bool hold, bool kept)
+    {
+        using var server = XvfbServer.Start(resetWhenIdle);
+        var held = hold ? DisplayProbe.Hold(server.Display) : null;
+        try
+        {
+            server.InternAtom("KOLVEX_PROBE");
+            Assert.Equal(kept, server.HasAtom("KOLVEX_PROBE"));
+        }
+        finally
+        {
+            held?.Dispose();
+        }
+    }
+
     [Fact]
     public void Open_DisplayDoesNotAnswer_ThrowsClearErrorWithoutWindow()
     {

@@ -147,6 +147,45 @@ public class DownloaderTests : PackageTestBase
         Assert.Equal(1, package.CreateDownloader("other", 1, 0, 10).TotalDownloadCount);
     }
 
+    [Fact]
+    public async Task Download_InstallFails_FailsWithoutRefetching_NothingLooksInstalled()
+    {
+        await using var host = await TestContentHost.StartAsync(_hostFolder);
+        var package = await Ready(new TestUrls(host.BaseUrl, host.BaseUrl));
+        var bundle = _manifest.Bundles[2];
+        Directory.CreateDirectory(CachePath(bundle)); // the rename into the cache cannot replace a folder
+        var downloader = package.CreateDownloader("other", 1, 1, 10);
+
+        downloader.Begin();
+        Pump(downloader);
+
+        Assert.Equal(OperationStatus.Failed, downloader.Status);
+        Assert.Contains(bundle.FileName, downloader.Error, StringComparison.Ordinal);
+        Assert.Equal(1, host.Requests[bundle.FileName]); // the retry reuses the verified partial file
+        Assert.False(File.Exists(CachePath(bundle)));
+        Assert.Equal(1, package.CreateDownloader("other", 1, 0, 10).TotalDownloadCount);
+    }
+
+    [Fact]
+    public async Task Download_OneSlot_EveryFileInstalledBeforeSuccess()
+    {
+        await using var host = await TestContentHost.StartAsync(_hostFolder);
+        var package = await Ready(new TestUrls(host.BaseUrl, host.BaseUrl));
+        var downloader = package.CreateDownloader(["base", "other"], 1, 0, 10);
+
+        downloader.Begin();
+        Pump(downloader);
+
+        Assert.Equal(OperationStatus.Succeeded, downloader.Status);
+        Assert.Equal(3, downloader.CurrentDownloadCount);
+        foreach (var bundle in _manifest.Bundles)
+        {
+            Assert.Equal(File.ReadAllBytes(Path.Combine(_hostFolder, bundle.FileName)), File.ReadAllBytes(CachePath(bundle)));
+        }
+
+        Assert.Empty(Directory.GetFiles(Path.Combine(Temp, "cache", "DefaultPackage", "Temp")));
+    }
+
     [Theory]
     [InlineData(false)] // the fallback answers after the main host stalls
     [InlineData(true)] // both stall: the file fails with the time-out

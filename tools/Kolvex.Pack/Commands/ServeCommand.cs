@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Runtime.InteropServices;
 using Kolvex.Pack.Hosting;
 
 namespace Kolvex.Pack.Commands;
@@ -20,7 +21,17 @@ internal static class ServeCommand
             {
                 await using var host = await ContentHost.StartAsync(parse.GetValue(folder)!, parse.GetValue(port), parse.GetValue(bind)!, parse.GetValue(quiet) ? null : stdout).ConfigureAwait(false);
                 await stdout.WriteLineAsync($"serving {Path.GetFullPath(parse.GetValue(folder)!)} at {host.Address} (Ctrl+C stops)").ConfigureAwait(false);
-                await host.WaitAsync(cancel).ConfigureAwait(false);
+                using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+                using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+                using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+                await host.WaitAsync(stop.Token).ConfigureAwait(false);
+
+                // A service manager or a test stops the host with SIGTERM; shut down cleanly instead of being killed.
+                void Stop(PosixSignalContext context)
+                {
+                    context.Cancel = true;
+                    stop.Cancel();
+                }
                 return 0;
             }
             catch (Exception ex) when (ex is IOException or DirectoryNotFoundException or InvalidOperationException)
