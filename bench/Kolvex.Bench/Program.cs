@@ -1,4 +1,4 @@
 using BenchmarkDotNet.Running;
 
 // Pick benchmarks with --filter, e.g. dotnet run -c Release --project bench/Kolvex.Bench -- --filter '*Frame*'
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+BenchmarkSwitcher.FromAssembly(System.Reflection.Assembly.GetExecutingAssembly()).Run(args);

@@ -5,28 +5,11 @@ using Kolvex.Packages;
 
 namespace Kolvex.Desktop.Tests;
 
-public sealed class DesktopAppTests : IDisposable
+public sealed class DesktopAppTests : AppTestBase
 {
     private const string LoadedFromBuiltIn = "[Demo] loaded Assets/Bundles/Textures/logo.png (64x32 texture) from the built-in copy, content version 1.0.0";
 
     private static readonly string Welcome = Path.Combine(PackTool.SampleContent, "Text", "welcome.txt");
-
-    private readonly DataFolder _data;
-    private readonly LogCapture _log;
-
-    public DesktopAppTests()
-    {
-        AppState.Reset();
-        _data = new DataFolder();
-        _log = Log.Capture();
-    }
-
-    public void Dispose()
-    {
-        _log.Dispose();
-        AppState.Reset();
-        _data.Dispose();
-    }
 
     [Fact]
     public void Start_Headless120Frames_ExitsZeroAndLogsModeAndBuiltInLoadToConsoleAndFile()
@@ -34,16 +17,16 @@ public sealed class DesktopAppTests : IDisposable
         var exit = DesktopApp.Start(["--headless", "--frames", "120"]);
 
         Assert.Equal(0, exit);
-        Assert.Empty(_log.Errors);
-        Assert.Contains("Global.EnvironmentMode = Release", _log.Infos);
-        Assert.Contains(LoadedFromBuiltIn, _log.Infos);
+        Assert.Empty(Logged.Errors);
+        Assert.Contains("Global.EnvironmentMode = Release", Logged.Infos);
+        Assert.Contains(LoadedFromBuiltIn, Logged.Infos);
         Assert.Equal(120, Time.FrameCount);
-        var file = File.ReadAllText(Path.Combine(_data.Path, "logs", "engine.log"));
+        var file = File.ReadAllText(Path.Combine(Data.Path, "logs", "engine.log"));
         Assert.Contains("Global.EnvironmentMode = Release", file, StringComparison.Ordinal);
         Assert.Contains(LoadedFromBuiltIn, file, StringComparison.Ordinal);
 
         // The offline mode reads the built-in copy only: nothing is cached or fetched.
-        Assert.False(Directory.Exists(Path.Combine(_data.Path, "Packages")));
+        Assert.False(Directory.Exists(Path.Combine(Data.Path, "Packages")));
     }
 
     [Fact]
@@ -60,7 +43,7 @@ public sealed class DesktopAppTests : IDisposable
                 $"[Demo] loaded Assets/Bundles/Text/welcome.txt ({new FileInfo(Welcome).Length} bytes of text) from the built-in copy: {File.ReadLines(Welcome).First().Trim()}",
                 "[Demo] ready: the launch procedures take over here once they exist",
             ],
-            _log.Infos.Where(l => l.StartsWith("[Demo]", StringComparison.Ordinal)));
+            Logged.Infos.Where(l => l.StartsWith("[Demo]", StringComparison.Ordinal)));
     }
 
     [Fact]

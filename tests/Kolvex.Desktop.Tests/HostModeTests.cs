@@ -4,7 +4,7 @@ using Kolvex.Engine;
 namespace Kolvex.Desktop.Tests;
 
 /// <summary>The app against a real content host: versions of the sample content packed and served by kolvex-pack.</summary>
-public sealed class HostModeTests : IDisposable
+public sealed class HostModeTests : AppTestBase
 {
     // Host-mode headless frames keep real time: 0.5 s of boot, then the initialise, manifest, download and loads.
     private const string Frames = "150";
@@ -12,24 +12,7 @@ public sealed class HostModeTests : IDisposable
     // Only the served version carries this text, so seeing it proves the file came from the host through the cache.
     private const string NewWelcome = "Welcome to version 2 of the sample.\n示例游戏第二版。\n";
 
-    private readonly DataFolder _data;
-    private readonly LogCapture _log;
-
-    public HostModeTests()
-    {
-        AppState.Reset();
-        _data = new DataFolder();
-        _log = Log.Capture();
-    }
-
-    public void Dispose()
-    {
-        _log.Dispose();
-        AppState.Reset();
-        _data.Dispose();
-    }
-
-    private string CacheFiles => Path.Combine(_data.Path, "Packages", "DefaultPackage", "Files");
+    private string CacheFiles => Path.Combine(Data.Path, "Packages", "DefaultPackage", "Files");
 
     [Fact]
     public void Start_HostMode_DownloadsTheMainTagAndLoadsTheAssetsFromTheCache()
@@ -38,11 +21,11 @@ public sealed class HostModeTests : IDisposable
 
         var exit = DesktopApp.Start(["--headless", "--frames", Frames, "--play-mode", "host", "--host", served.Url, "--content-version", "2.0.0"]);
 
-        Assert.True(exit == 0, "exit " + exit + ": " + string.Join(" | ", _log.Errors));
-        Assert.Contains("[Demo] manifest 2.0.0 in force", _log.Infos);
-        Assert.Contains(_log.Infos, l => l.StartsWith("[Demo] tag base downloaded: downloading base: 3/3 files, ", StringComparison.Ordinal) && l.EndsWith(" bytes, 100%", StringComparison.Ordinal));
-        Assert.Contains("[Demo] loaded Assets/Bundles/Textures/logo.png (64x32 texture) from the cache or the built-in copy, content version 2.0.0", _log.Infos);
-        Assert.Contains(_log.Infos, l => l.StartsWith("[Demo] loaded Assets/Bundles/Text/welcome.txt", StringComparison.Ordinal) && l.EndsWith(": Welcome to version 2 of the sample.", StringComparison.Ordinal));
+        Assert.True(exit == 0, "exit " + exit + ": " + string.Join(" | ", Logged.Errors));
+        Assert.Contains("[Demo] manifest 2.0.0 in force", Logged.Infos);
+        Assert.Contains(Logged.Infos, l => l.StartsWith("[Demo] tag base downloaded: downloading base: 3/3 files, ", StringComparison.Ordinal) && l.EndsWith(" bytes, 100%", StringComparison.Ordinal));
+        Assert.Contains("[Demo] loaded Assets/Bundles/Textures/logo.png (64x32 texture) from the cache or the built-in copy, content version 2.0.0", Logged.Infos);
+        Assert.Contains(Logged.Infos, l => l.StartsWith("[Demo] loaded Assets/Bundles/Text/welcome.txt", StringComparison.Ordinal) && l.EndsWith(": Welcome to version 2 of the sample.", StringComparison.Ordinal));
 
         // Every bundle of the tag sits in the cache, byte for byte what the host serves for 2.0.0.
         var bundles = served.BundlesOf("2.0.0");
@@ -58,8 +41,8 @@ public sealed class HostModeTests : IDisposable
         // Port 9 (discard) has no listener on loopback: every request to the main host is refused.
         var exit = DesktopApp.Start(["--headless", "--frames", Frames, "--play-mode", "host", "--host", "http://127.0.0.1:9", "--fallback-host", served.Url, "--content-version", "2.0.0"]);
 
-        Assert.True(exit == 0, "exit " + exit + ": " + string.Join(" | ", _log.Errors));
-        Assert.Contains(_log.Infos, l => l.EndsWith(": Welcome to version 2 of the sample.", StringComparison.Ordinal));
+        Assert.True(exit == 0, "exit " + exit + ": " + string.Join(" | ", Logged.Errors));
+        Assert.Contains(Logged.Infos, l => l.EndsWith(": Welcome to version 2 of the sample.", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -70,11 +53,11 @@ public sealed class HostModeTests : IDisposable
         var exit = DesktopApp.Start(["--headless", "--frames", Frames, "--play-mode", "host", "--host", served.Url, "--content-version", "9.9.9"]);
 
         Assert.Equal(1, exit);
-        Assert.Contains(_log.Errors, e => e.StartsWith("更新资源清单失败 ", StringComparison.Ordinal));
+        Assert.Contains(Logged.Errors, e => e.StartsWith("更新资源清单失败 ", StringComparison.Ordinal));
 
         // As the launch does after a failed manifest update: no download, and the assets of the version in force.
-        Assert.DoesNotContain(_log.Infos, l => l.StartsWith("[Demo] downloading", StringComparison.Ordinal));
-        Assert.Contains("[Demo] loaded Assets/Bundles/Textures/logo.png (64x32 texture) from the cache or the built-in copy, content version 1.0.0", _log.Infos);
+        Assert.DoesNotContain(Logged.Infos, l => l.StartsWith("[Demo] downloading", StringComparison.Ordinal));
+        Assert.Contains("[Demo] loaded Assets/Bundles/Textures/logo.png (64x32 texture) from the cache or the built-in copy, content version 1.0.0", Logged.Infos);
         Assert.False(Directory.Exists(CacheFiles) && Directory.EnumerateFiles(CacheFiles).Any());
     }
 }

@@ -118,10 +118,25 @@ public sealed partial class XvfbServer : IDisposable
     public void InternAtom(string name) => WithConnection(display => XInternAtom(display, name, onlyIfExists: false));
 
     /// <summary>
-    /// True when the server knows the atom <paramref name="name"/>. A server forgets the atoms its clients interned when
-    /// it resets, so this tells whether it reset since <see cref="InternAtom"/>.
+    /// True when the server forgets the atom <paramref name="name"/> within <paramref name="wait"/>. A server forgets
+    /// the atoms its clients interned when it resets, so this tells whether it resets after <see cref="InternAtom"/>.
+    /// It checks every 50 ms through a connection of its own: the server may not have seen the previous client leave yet.
     /// </summary>
-    public bool HasAtom(string name) => WithConnection(display => XInternAtom(display, name, onlyIfExists: true)) != 0;
+    public bool ForgetsAtom(string name, TimeSpan wait)
+    {
+        var until = Stopwatch.GetTimestamp() + (long)(wait.TotalSeconds * Stopwatch.Frequency);
+        while (WithConnection(display => XInternAtom(display, name, onlyIfExists: true)) != 0)
+        {
+            if (Stopwatch.GetTimestamp() >= until)
+            {
+                return false;
+            }
+
+            Thread.Sleep(ConnectWait);
+        }
+
+        return true;
+    }
 
     public void Dispose() => Stop(_process);
 

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using BenchmarkDotNet.Attributes;
 using Kolvex.Engine;
+using Kolvex.Pack.Hosting;
 using Kolvex.Packages;
 
 namespace Kolvex.Bench.Packages;
@@ -18,7 +19,7 @@ public class DownloadThroughputBenchmark
     private string _root = string.Empty;
     private string _hostFolder = string.Empty;
     private string _target = string.Empty;
-    private LoopbackHost _host = null!;
+    private ContentHost _host = null!;
     private HttpClient _http = null!;
     private List<string> _names = [];
 
@@ -44,7 +45,7 @@ public class DownloadThroughputBenchmark
         }
 
         File.WriteAllBytes(Path.Combine(_hostFolder, PackageManifest.FileNameOf("Bench", "1")), manifest.ToJson());
-        _host = LoopbackHost.StartAsync(_hostFolder).GetAwaiter().GetResult();
+        _host = ContentHost.StartAsync(_hostFolder, 0).GetAwaiter().GetResult();
         _http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 64 });
         Log.ConsoleEnabled = false;
     }
@@ -70,7 +71,7 @@ public class DownloadThroughputBenchmark
         new ParallelOptions { MaxDegreeOfParallelism = Concurrency },
         async (name, ct) =>
         {
-            await using var body = await _http.GetStreamAsync(new Uri(_host.BaseUrl + name), ct);
+            await using var body = await _http.GetStreamAsync(new Uri(_host.Address, name), ct);
             await using var file = new FileStream(Path.Combine(_target, name), FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.Asynchronous);
             await body.CopyToAsync(file, 128 * 1024, ct);
         });
@@ -81,7 +82,7 @@ public class DownloadThroughputBenchmark
         new ParallelOptions { MaxDegreeOfParallelism = Concurrency },
         async (name, ct) =>
         {
-            await using var body = await _http.GetStreamAsync(new Uri(_host.BaseUrl + name), ct);
+            await using var body = await _http.GetStreamAsync(new Uri(_host.Address, name), ct);
             await using var file = new FileStream(Path.Combine(_target, name), FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.Asynchronous);
             await body.CopyToAsync(file, 128 * 1024, ct);
             file.Flush(true);
@@ -91,7 +92,7 @@ public class DownloadThroughputBenchmark
     public void Downloader()
     {
         var package = PackageSystem.CreatePackage("Bench");
-        package.InitializeAsync(new HostOptions { RemoteUrls = new Urls(_host.BaseUrl) });
+        package.InitializeAsync(new HostOptions { RemoteUrls = new Urls(_host.Address.ToString()) });
         var update = package.UpdateManifestAsync("1");
         Pump(update);
         var downloader = package.CreateDownloader("all", Concurrency, 0, 60);

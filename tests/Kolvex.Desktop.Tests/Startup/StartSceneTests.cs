@@ -8,25 +8,8 @@ using Kolvex.Utils.Encrypt;
 
 namespace Kolvex.Desktop.Tests.Startup;
 
-public sealed class StartSceneTests : IDisposable
+public sealed class StartSceneTests : AppTestBase
 {
-    private readonly DataFolder _data;
-    private readonly LogCapture _log;
-
-    public StartSceneTests()
-    {
-        AppState.Reset();
-        _data = new DataFolder();
-        _log = Log.Capture();
-    }
-
-    public void Dispose()
-    {
-        _log.Dispose();
-        AppState.Reset();
-        _data.Dispose();
-    }
-
     [Fact]
     public void Load_PublishesFrameworkComponentsBeneathTheGameManager()
     {
@@ -41,7 +24,7 @@ public sealed class StartSceneTests : IDisposable
         Assert.Equal(["Kolvex.Core", "Kolvex.Desktop"], GameManager.ProcedureManager!.AssemblyNames);
         Assert.Equal((750, 1334), (GameManager.RenderSetting!.ResolutionController.DesignWidth, GameManager.RenderSetting.ResolutionController.DesignHeight));
         Assert.False(string.IsNullOrEmpty(GameManager.GameEntry!.LaunchObjectAssetPath));
-        Assert.Empty(_log.Errors);
+        Assert.Empty(Logged.Errors);
     }
 
     [Fact]
@@ -77,10 +60,10 @@ public sealed class StartSceneTests : IDisposable
         var record = new BuildInfo { CDN1 = EncryptUtil.Encrypt("http://cdn.example", keys.buildInfoKey) };
         Assert.Equal("http://cdn.example", record.GetCDN1);
 
-        Assert.NotEmpty(_log.Entries);
+        Assert.NotEmpty(Logged.Entries);
         foreach (var secret in new[] { keys.buildInfoKey, keys.prefsKey, save.key })
         {
-            Assert.DoesNotContain(_log.Entries, e => e.Message.Contains(secret, StringComparison.Ordinal));
+            Assert.DoesNotContain(Logged.Entries, e => e.Message.Contains(secret, StringComparison.Ordinal));
         }
     }
 

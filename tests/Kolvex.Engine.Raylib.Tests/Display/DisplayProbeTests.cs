@@ -40,7 +40,7 @@ public sealed class DisplayProbeTests
         try
         {
             server.InternAtom("KOLVEX_PROBE");
-            Assert.Equal(kept, server.HasAtom("KOLVEX_PROBE"));
+            Assert.Equal(!kept, server.ForgetsAtom("KOLVEX_PROBE", TimeSpan.FromMilliseconds(500)));
         }
         finally
         {

@@ -1,4 +1,6 @@
 using System.Text;
+using Kolvex.Engine.Rendering;
+using Kolvex.Testing;
 
 namespace Kolvex.Extension.Tests.Fixtures;
 
@@ -19,20 +21,22 @@ internal sealed class ContentFolder : IDisposable
     public const string Missing = "Assets/Textures/missing.png";
     public const string HelloText = "你好, packages";
 
+    private static readonly Color Rust = new(200, 80, 40);
+
     public ContentFolder()
     {
         Root = Directory.CreateTempSubdirectory("kolvex-content-").FullName;
-        Write("Textures/a.png", TestPng.Create(4, 4));
-        Write("Textures/b.png", TestPng.Create(2, 2, 10, 20, 30));
+        Write("Textures/a.png", PngImage.Encode(4, 4, (_, _) => Rust));
+        Write("Textures/b.png", PngImage.Encode(2, 2, (_, _) => new Color(10, 20, 30)));
         Write("Texts/hello.txt", Encoding.UTF8.GetBytes(HelloText));
         Write("Prefabs/hero.template.json", Encoding.UTF8.GetBytes(
             """{ "name": "Hero", "behaviours": [ { "type": "Kolvex.Extension.Tests.Fixtures.HeroMarker", "settings": { "Power": 7 } } ] }"""));
-        Write("Atlas/sheet.png", TestPng.Create(32, 16));
+        Write("Atlas/sheet.png", PngImage.Encode(32, 16, (_, _) => Rust));
         Write("Atlas/sheet.atlas.json", Encoding.UTF8.GetBytes(
             """{ "sprites": [ { "name": "star", "x": 0, "y": 0, "width": 16, "height": 16 }, { "name": "moon", "x": 16, "y": 0, "width": 16, "height": 16 } ] }"""));
         Write("Scenes/level.scene.json", Encoding.UTF8.GetBytes("""{ "name": "Level", "objects": [ { "name": "LevelThing" } ] }"""));
-        Write("Extra/c.png", TestPng.Create(3, 3));
-        Write("More/d.png", TestPng.Create(5, 5));
+        Write("Extra/c.png", PngImage.Encode(3, 3, (_, _) => Rust));
+        Write("More/d.png", PngImage.Encode(5, 5, (_, _) => Rust));
         Write("package.json", Encoding.UTF8.GetBytes("""
             {
               "package": "DefaultPackage",

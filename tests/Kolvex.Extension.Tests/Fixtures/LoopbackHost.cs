@@ -1,5 +1,5 @@
 using System.Net;
-using System.Net.Sockets;
+using Kolvex.Testing.Network;
 
 namespace Kolvex.Extension.Tests.Fixtures;
 
@@ -16,7 +16,7 @@ internal sealed class LoopbackHost : IDisposable
     public LoopbackHost(string root)
     {
         _root = Path.GetFullPath(root);
-        var port = FreePort();
+        var port = LoopbackPorts.Free();
         Url = $"http://127.0.0.1:{port}";
         _listener.Prefixes.Add(Url + "/");
         _listener.Start();
@@ -47,13 +47,6 @@ internal sealed class LoopbackHost : IDisposable
         catch (AggregateException)
         {
         }
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
     private async Task Serve()

@@ -1,6 +1,5 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
+using Kolvex.Testing.Network;
 
 namespace Kolvex.Pack.Tests.Commands;
 
@@ -12,7 +11,7 @@ public class ServeSignalTests
         var folder = Directory.CreateTempSubdirectory("kolvex-serve-");
         try
         {
-            var port = FreePort();
+            var port = LoopbackPorts.Free();
             var tool = Path.Combine(AppContext.BaseDirectory, "kolvex-pack.dll");
             using var process = Process.Start(new ProcessStartInfo("dotnet", [tool, "serve", folder.FullName, "--port", port.ToString(), "--quiet"])
             {
@@ -45,37 +44,11 @@ public class ServeSignalTests
         }
     }
 
-    private static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
-
     private static void WaitForPort(int port, Process process)
     {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(20))
+        if (!LoopbackPorts.WaitUntilListening(port, TimeSpan.FromSeconds(20), process))
         {
-            if (process.HasExited)
-            {
-                Assert.Fail("serve exited early: " + process.StandardError.ReadToEnd());
-            }
-
-            try
-            {
-                using var client = new TcpClient();
-                client.Connect(IPAddress.Loopback, port);
-                return;
-            }
-            catch (SocketException)
-            {
-                Thread.Sleep(50);
-            }
+            Assert.Fail(process.HasExited ? "serve exited early: " + process.StandardError.ReadToEnd() : $"serve did not listen on port {port}");
         }
-
-        Assert.Fail($"serve did not listen on port {port}");
     }
 }

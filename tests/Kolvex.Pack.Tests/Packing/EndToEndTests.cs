@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Net;
-using System.Net.Sockets;
 using Kolvex.Pack.Hosting;
 using Kolvex.Pack.Packing;
+using Kolvex.Testing.Network;
 
 namespace Kolvex.Pack.Tests.Packing;
 
@@ -41,7 +41,7 @@ public class EndToEndTests : PackFixture
         var output = PackToHostFolder();
         var conf = Path.Combine(Temp, "nginx");
         Directory.CreateDirectory(Path.Combine(conf, "tmp"));
-        var port = FreePort();
+        var port = LoopbackPorts.Free();
         File.WriteAllText(Path.Combine(conf, "nginx.conf"), $$"""
             daemon off;
             worker_processes 1;
@@ -75,36 +75,17 @@ public class EndToEndTests : PackFixture
         }
     }
 
-    private static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
-
     private static void WaitForPort(int port, Process process, string conf)
     {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(10))
+        if (LoopbackPorts.WaitUntilListening(port, TimeSpan.FromSeconds(10), process))
         {
-            if (process.HasExited)
-            {
-                var log = Path.Combine(conf, "error.log");
-                Assert.Fail($"nginx exited with {process.ExitCode}: {process.StandardError.ReadToEnd()} {(File.Exists(log) ? File.ReadAllText(log) : string.Empty)}");
-            }
+            return;
+        }
 
-            try
-            {
-                using var client = new TcpClient();
-                client.Connect(IPAddress.Loopback, port);
-                return;
-            }
-            catch (SocketException)
-            {
-                Thread.Sleep(20);
-            }
+        if (process.HasExited)
+        {
+            var log = Path.Combine(conf, "error.log");
+            Assert.Fail($"nginx exited with {process.ExitCode}: {process.StandardError.ReadToEnd()} {(File.Exists(log) ? File.ReadAllText(log) : string.Empty)}");
         }
 
         Assert.Fail($"nginx did not listen on port {port} within 10 s");

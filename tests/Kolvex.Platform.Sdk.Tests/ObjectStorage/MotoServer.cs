@@ -1,10 +1,9 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using System.Security.Cryptography;
 using Amazon.Runtime;
 using Amazon.S3;
+using Kolvex.Testing.Network;
 
 namespace Kolvex.Platform.Sdk.Tests.ObjectStorage;
 
@@ -15,7 +14,7 @@ public sealed class MotoServer : IDisposable
 
     public MotoServer()
     {
-        var port = FreePort();
+        var port = LoopbackPorts.Free();
         Endpoint = "http://127.0.0.1:" + port;
         AccessKeyId = "AKID" + RandomNumberGenerator.GetHexString(16);
         AccessKeySecret = RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789+/", 40);
@@ -64,33 +63,16 @@ public sealed class MotoServer : IDisposable
         _process.Dispose();
     }
 
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
-
     private void WaitUntilListening(int port)
     {
-        var deadline = Stopwatch.StartNew();
-        while (deadline.Elapsed < TimeSpan.FromSeconds(30))
+        if (LoopbackPorts.WaitUntilListening(port, TimeSpan.FromSeconds(30), _process))
         {
-            if (_process.HasExited)
-            {
-                throw new InvalidOperationException($"moto_server exited with code {_process.ExitCode} before listening on port {port}");
-            }
+            return;
+        }
 
-            try
-            {
-                using var client = new TcpClient();
-                client.Connect(IPAddress.Loopback, port);
-                return;
-            }
-            catch (SocketException)
-            {
-                Thread.Sleep(50);
-            }
+        if (_process.HasExited)
+        {
+            throw new InvalidOperationException($"moto_server exited with code {_process.ExitCode} before listening on port {port}");
         }
 
         throw new InvalidOperationException($"moto_server did not listen on port {port} within 30 s");
