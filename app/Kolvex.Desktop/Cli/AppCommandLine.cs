@@ -35,7 +35,7 @@ internal static class AppCommandLine
         var contentVersion = new Option<string?>("--content-version") { Description = "Content version of the host mode (letters, digits, '.', '_', '-')." };
         contentVersion.Validators.Add(result =>
         {
-            if (result.Tokens.Count == 1 && !OptionChecks.IsSafeVersion(result.Tokens[0].Value))
+            if (result.Tokens.Count == 1 && !Kolvex.Packages.SafeName.IsVersion(result.Tokens[0].Value))
             {
                 result.AddError($"--content-version '{result.Tokens[0].Value}' must be 1 to 64 letters, digits, '.', '_' or '-' (it names a folder on the host and in the cache)");
             }

@@ -3,8 +3,6 @@ namespace Kolvex.Desktop.Cli;
 /// <summary>Checks of the command-line values that become URLs and folder names.</summary>
 internal static class OptionChecks
 {
-    private const int MaxVersionLength = 64;
-
     /// <summary>Null when <paramref name="text"/> is an absolute http or https URL with a host and no user name or password; else why not.</summary>
     public static string? HostProblem(string text, out Uri? uri)
     {
@@ -28,11 +26,4 @@ internal static class OptionChecks
         uri = parsed;
         return null;
     }
-
-    /// <summary>True for 1 to 64 letters, digits, '.', '_' or '-' that are neither "." nor "..": the version becomes a folder name.</summary>
-    public static bool IsSafeVersion(string? version) =>
-        !string.IsNullOrEmpty(version)
-        && version.Length <= MaxVersionLength
-        && version is not ("." or "..")
-        && version.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '-');
 }

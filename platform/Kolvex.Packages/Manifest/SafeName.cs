@@ -4,7 +4,7 @@ namespace Kolvex.Packages;
 /// Checks of names that come from a manifest, a description or a caller before they become paths or URLs:
 /// none of them may leave the folder it is joined to.
 /// </summary>
-internal static class SafeName
+public static class SafeName
 {
     private const int MaxLength = 200;
 

@@ -1,3 +1,5 @@
+using Kolvex.Packages;
+
 namespace Kolvex.Core;
 
 /// <summary>
@@ -6,26 +8,8 @@ namespace Kolvex.Core;
 /// </summary>
 internal static class ContentSourceCheck
 {
-    private const int MaxVersionLength = 64;
-
     /// <summary>1 to 64 letters, digits, '.', '_' or '-', and neither "." nor "..".</summary>
-    public static bool IsValidBundleVersion(string? version)
-    {
-        if (string.IsNullOrEmpty(version) || version.Length > MaxVersionLength || version is "." or "..")
-        {
-            return false;
-        }
-
-        foreach (var c in version)
-        {
-            if (!char.IsAsciiLetterOrDigit(c) && c is not ('.' or '_' or '-'))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
+    public static bool IsValidBundleVersion(string? version) => SafeName.IsVersion(version);
 
     /// <summary>An absolute http or https URL with a host name.</summary>
     public static bool IsValidHost(string? host)
