@@ -6,12 +6,17 @@ namespace Kolvex.Engine.Rendering;
 /// <summary>
 /// Draws nothing but records every call, so tests can check what was drawn and where it was clipped.
 /// Text measures as half its size per character and a full size per wide (CJK) character.
+/// A call equal to the one at the same place in the last frame reuses that frame's command, and the two frames'
+/// lists are reused in turn, so an unchanged frame records without allocating.
 /// </summary>
 public sealed class RecordingRenderer(int width = 750, int height = 1334) : IRenderer
 {
-    private readonly List<DrawCommand> _commands = [];
     private readonly Stack<RectF> _clips = new();
-    private DrawCommand[] _lastFrame = [];
+
+    // _commands is the frame being drawn (or the one just ended); _previous is the last completed frame while drawing.
+    private List<DrawCommand> _commands = [];
+    private List<DrawCommand> _previous = [];
+    private bool _ended;
 
     public int Width { get; set; } = width;
 
@@ -29,8 +34,8 @@ public sealed class RecordingRenderer(int width = 750, int height = 1334) : IRen
     /// <summary>What was drawn since the last <see cref="BeginFrame"/>: the frame being drawn, or the last one once it ended.</summary>
     public IReadOnlyList<DrawCommand> Commands => _commands;
 
-    /// <summary>What the last completed frame drew.</summary>
-    public IReadOnlyList<DrawCommand> LastFrame => _lastFrame;
+    /// <summary>What the last completed frame drew; the list is refilled two frames later, so copy it to keep it.</summary>
+    public IReadOnlyList<DrawCommand> LastFrame => _ended ? _commands : _previous;
 
     /// <summary>The clip in force now: the surface intersected with every pushed clip.</summary>
     public RectF Clip => _clips.Count > 0 ? _clips.Peek() : Surface;
@@ -39,7 +44,7 @@ public sealed class RecordingRenderer(int width = 750, int height = 1334) : IRen
     public int ClipDepth => _clips.Count;
 
     /// <summary>The strings of the text commands in <see cref="Commands"/>, in drawing order.</summary>
-    public IEnumerable<string> Texts => _commands.OfType<TextCommand>().Select(c => c.Text);
+    public IEnumerable<string> Texts => EnumerateTexts();
 
     private RectF Surface => new(0, 0, Width, Height);
 
@@ -51,6 +56,12 @@ public sealed class RecordingRenderer(int width = 750, int height = 1334) : IRen
         FrameCount++;
         InFrame = true;
         ClearColor = clear;
+        if (_ended)
+        {
+            (_commands, _previous) = (_previous, _commands);
+            _ended = false;
+        }
+
         _commands.Clear();
         _clips.Clear();
     }
@@ -58,7 +69,7 @@ public sealed class RecordingRenderer(int width = 750, int height = 1334) : IRen
     public void EndFrame()
     {
         InFrame = false;
-        _lastFrame = [.. _commands];
+        _ended = true;
         if (_clips.Count > 0)
         {
             Log.Error($"frame {FrameCount} ended with {_clips.Count} clip(s) still pushed; they were dropped");
@@ -66,9 +77,21 @@ public sealed class RecordingRenderer(int width = 750, int height = 1334) : IRen
         }
     }
 
-    public void FillRect(RectF rect, Color color) => _commands.Add(new FillRectCommand(rect, color, Clip));
+    public void FillRect(RectF rect, Color color)
+    {
+        var clip = Clip;
+        _commands.Add(Reusable() is FillRectCommand p && p.Rect == rect && p.Color == color && p.Clip == clip
+            ? p
+            : new FillRectCommand(rect, color, clip));
+    }
 
-    public void DrawRect(RectF rect, Color color, float thickness = 1f) => _commands.Add(new OutlineRectCommand(rect, color, thickness, Clip));
+    public void DrawRect(RectF rect, Color color, float thickness = 1f)
+    {
+        var clip = Clip;
+        _commands.Add(Reusable() is OutlineRectCommand p && p.Rect == rect && p.Color == color && p.Thickness.Equals(thickness) && p.Clip == clip
+            ? p
+            : new OutlineRectCommand(rect, color, thickness, clip));
+    }
 
     public void DrawTexture(Texture texture, RectF source, RectF target, Color tint)
     {
@@ -78,13 +101,21 @@ public sealed class RecordingRenderer(int width = 750, int height = 1334) : IRen
             return;
         }
 
-        _commands.Add(new TextureCommand(texture, source, target, tint, Clip));
+        var clip = Clip;
+        _commands.Add(Reusable() is TextureCommand p && ReferenceEquals(p.Texture, texture) && p.Source == source && p.Target == target && p.Tint == tint && p.Clip == clip
+            ? p
+            : new TextureCommand(texture, source, target, tint, clip));
     }
 
     public void DrawText(string text, Vector2 position, float size, Color color)
     {
         ArgumentNullException.ThrowIfNull(text);
-        _commands.Add(new TextCommand(text, position, size, color, MeasureText(text, size), Clip));
+        var clip = Clip;
+
+        // The measure depends only on text and size, so an equal call has the same one.
+        _commands.Add(Reusable() is TextCommand p && p.Text == text && p.Position.Equals(position) && p.Size.Equals(size) && p.Color == color && p.Clip == clip
+            ? p
+            : new TextCommand(text, position, size, color, MeasureText(text, size), clip));
     }
 
     public Vector2 MeasureText(string text, float size)
@@ -107,7 +138,7 @@ public sealed class RecordingRenderer(int width = 750, int height = 1334) : IRen
     {
         var effective = Clip.Intersect(rect);
         _clips.Push(effective);
-        _commands.Add(new PushClipCommand(rect, effective));
+        _commands.Add(Reusable() is PushClipCommand p && p.Requested == rect && p.Clip == effective ? p : new PushClipCommand(rect, effective));
     }
 
     public void PopClip()
@@ -118,7 +149,34 @@ public sealed class RecordingRenderer(int width = 750, int height = 1334) : IRen
         }
 
         _clips.Pop();
-        _commands.Add(new PopClipCommand(Clip));
+        var clip = Clip;
+        _commands.Add(Reusable() is PopClipCommand p && p.Clip == clip ? p : new PopClipCommand(clip));
+    }
+
+    // The last frame's command at the index about to be recorded, if any. A call after the frame ended (without a new
+    // frame begun) still adds to Commands; LastFrame keeps the ended frame, so it is first copied to the spare list.
+    private DrawCommand? Reusable()
+    {
+        if (_ended)
+        {
+            _previous.Clear();
+            _previous.AddRange(_commands);
+            _ended = false;
+        }
+
+        var index = _commands.Count;
+        return index < _previous.Count ? _previous[index] : null;
+    }
+
+    private IEnumerable<string> EnumerateTexts()
+    {
+        foreach (var command in _commands)
+        {
+            if (command is TextCommand text)
+            {
+                yield return text.Text;
+            }
+        }
     }
 
     // East Asian wide ranges: Hangul Jamo, CJK radicals to Yi, Hangul syllables, compatibility ideographs, forms, full-width forms, supplementary ideographs.

@@ -78,6 +78,49 @@ public sealed class RecordingRendererTests
     }
 
     [Theory]
+    [InlineData(null, -1)] // unchanged: every command is the last frame's
+    [InlineData("fill.rect", 1)]
+    [InlineData("fill.color", 1)]
+    [InlineData("outline.thickness", 2)]
+    [InlineData("texture.texture", 3)]
+    [InlineData("texture.source", 3)]
+    [InlineData("texture.tint", 3)]
+    [InlineData("text.text", 4)]
+    [InlineData("text.position", 4)]
+    [InlineData("text.size", 4)]
+    [InlineData("clip.requested", 0)] // also changes the clip of everything inside it
+    public void EndFrame_SameCallsAsLastFrame_ReuseItsCommandsAndOnlyChangedOnesAreNew(string? change, int changedIndex)
+    {
+        var textures = new[] { Texture.FromPng("a", TinyPng()), Texture.FromPng("b", TinyPng()) };
+        DrawSample(textures, null);
+        var first = _renderer.LastFrame.ToArray();
+
+        DrawSample(textures, change);
+
+        var second = _renderer.LastFrame;
+        Assert.Equal(first.Length, second.Count);
+        for (var i = 0; i < first.Length; i++)
+        {
+            var insideChangedClip = change == "clip.requested" && i < first.Length - 1;
+            if (i == changedIndex || insideChangedClip)
+            {
+                Assert.NotSame(first[i], second[i]);
+                Assert.NotEqual(first[i], second[i]);
+            }
+            else
+            {
+                Assert.Same(first[i], second[i]);
+            }
+        }
+
+        // The frame before is still intact while the next one is drawn over the spare list.
+        _renderer.BeginFrame(Color.Black);
+        _renderer.DrawText("other", Vector2.Zero, 10, Color.White);
+        Assert.Equal(second, _renderer.LastFrame);
+        Assert.Equal(["other"], _renderer.Texts);
+    }
+
+    [Theory]
     [InlineData("abcd", 20f, 40f)] // Latin: half the size per letter
     [InlineData("中文", 20f, 40f)] // CJK: full size per character
     [InlineData("A中", 10f, 15f)] // mixed
@@ -98,6 +141,27 @@ public sealed class RecordingRendererTests
         _renderer.DrawTexture(texture, new RectF(0, 0, 1, 1), new RectF(0, 0, 10, 10), Color.White);
 
         Assert.Same(texture, Assert.Single(_renderer.Commands.OfType<TextureCommand>()).Texture);
+    }
+
+    // One of each command, with one field changed when asked.
+    private void DrawSample(Texture[] textures, string? change)
+    {
+        _renderer.BeginFrame(Color.Black);
+        _renderer.PushClip(change == "clip.requested" ? new RectF(1, 0, 150, 80) : new RectF(0, 0, 150, 80));
+        _renderer.FillRect(change == "fill.rect" ? new RectF(1, 2, 3, 5) : new RectF(1, 2, 3, 4), change == "fill.color" ? Color.Blue : Color.Red);
+        _renderer.DrawRect(new RectF(5, 5, 20, 20), Color.White, change == "outline.thickness" ? 2f : 1f);
+        _renderer.DrawTexture(
+            textures[change == "texture.texture" ? 1 : 0],
+            change == "texture.source" ? new RectF(0, 0, 1, 0.5f) : new RectF(0, 0, 1, 1),
+            new RectF(10, 10, 32, 32),
+            change == "texture.tint" ? Color.Red : Color.White);
+        _renderer.DrawText(
+            change == "text.text" ? new string('x', 2) : new string('x', 3),
+            change == "text.position" ? new Vector2(4, 5) : new Vector2(4, 4),
+            change == "text.size" ? 12 : 10,
+            Color.White);
+        _renderer.PopClip();
+        _renderer.EndFrame();
     }
 
     // A PNG header of a 1x1 image: enough for Texture.FromPng.

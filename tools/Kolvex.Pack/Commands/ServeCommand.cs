@@ -17,27 +17,29 @@ internal static class ServeCommand
         command.SetAction(async (parse, cancel) =>
         {
             var stdout = parse.InvocationConfiguration.Output;
+
+            // Signals are taken before the host starts: a SIGTERM that arrives while it starts must still stop it.
+            using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
             try
             {
                 await using var host = await ContentHost.StartAsync(parse.GetValue(folder)!, parse.GetValue(port), parse.GetValue(bind)!, parse.GetValue(quiet) ? null : stdout).ConfigureAwait(false);
                 await stdout.WriteLineAsync($"serving {Path.GetFullPath(parse.GetValue(folder)!)} at {host.Address} (Ctrl+C stops)").ConfigureAwait(false);
-                using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-                using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-                using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
                 await host.WaitAsync(stop.Token).ConfigureAwait(false);
-
-                // A service manager or a test stops the host with SIGTERM; shut down cleanly instead of being killed.
-                void Stop(PosixSignalContext context)
-                {
-                    context.Cancel = true;
-                    stop.Cancel();
-                }
                 return 0;
             }
             catch (Exception ex) when (ex is IOException or DirectoryNotFoundException or InvalidOperationException)
             {
                 await parse.InvocationConfiguration.Error.WriteLineAsync("serve: " + ex.Message).ConfigureAwait(false);
                 return 1;
+            }
+
+            // A service manager or a test stops the host with SIGTERM; shut down cleanly instead of being killed.
+            void Stop(PosixSignalContext context)
+            {
+                context.Cancel = true;
+                stop.Cancel();
             }
         });
         return command;
