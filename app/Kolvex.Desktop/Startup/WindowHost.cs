@@ -1,6 +1,5 @@
 using Kolvex.Desktop.Cli;
 using Kolvex.Desktop.Overlay;
-using Kolvex.Engine;
 using Kolvex.Engine.Raylib;
 
 namespace Kolvex.Desktop.Startup;
@@ -16,17 +15,7 @@ internal static class WindowHost
     {
         var runner = new WindowRunner(new WindowOptions { Title = StatusOverlay.Title }) { FrameLimit = options.Frames };
         runner.Started += _ => StartScene.Load(options);
-        if (options.Screenshot is { } shot && options.Frames is { } last)
-        {
-            runner.FrameEnded += r =>
-            {
-                if (r.FramesRun == last)
-                {
-                    r.Renderer.Screenshot(shot);
-                    Log.Info("screenshot of frame " + last + " saved to " + Path.GetFullPath(shot));
-                }
-            };
-        }
+        LastFrameScreenshot.Attach(runner, options);
 
         if (frameEnded is not null)
         {

@@ -73,6 +73,17 @@ public sealed class GalleryWindowTests : IDisposable
         Assert.Equal(0, image.CountInk(below, Background, tolerance: 12));
     }
 
+    [Fact]
+    public void ScreenshotOption_SavesTheGallerysLastFrame()
+    {
+        var shot = Path.Combine(_folder, "option.png");
+
+        GalleryHost.Run(new Options(Headless: false, Frames: 3, Gallery: true, Screenshot: shot));
+
+        var image = PngImage.Load(shot);
+        Assert.True(image.CountInk(new RectF(0, 0, image.Width, image.Height / 4f), Background) > 500, "the saved frame shows no gallery");
+    }
+
     private PngImage Capture(Action<GalleryScreen> prepare, Action<GalleryScreen> measure)
     {
         var shot = Path.Combine(_folder, "gallery.png");
