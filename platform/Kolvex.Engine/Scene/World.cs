@@ -4,7 +4,7 @@ namespace Kolvex.Engine;
 /// Owner of every live scene object and behaviour: registration, the lifecycle phases that the
 /// frame loop runs, destruction and lookups. Main thread only.
 /// </summary>
-internal static class World
+internal static partial class World
 {
     private static readonly List<Scene> LoadedScenes = [];
     private static readonly List<Behaviour> All = [];
@@ -133,74 +133,6 @@ internal static class World
         }
     }
 
-    public static void RunStarts()
-    {
-        if (PendingStart.Count == 0)
-        {
-            return;
-        }
-
-        var count = Snapshot(PendingStart);
-        PendingStart.Clear();
-        for (var i = 0; i < count; i++)
-        {
-            var behaviour = _buffer[i];
-            _buffer[i] = null!;
-            if (behaviour.IsDestroyed || behaviour.Started)
-            {
-                continue;
-            }
-
-            if (!behaviour.Created || !behaviour.IsActiveAndEnabled)
-            {
-                PendingStart.Add(behaviour);
-                continue;
-            }
-
-            behaviour.Started = true;
-            Invoke(behaviour, static b => b.OnStart(), "OnStart");
-        }
-    }
-
-    public static void RunUpdates() => RunPhase(Updatables, late: false);
-
-    public static void RunLateUpdates() => RunPhase(LateUpdatables, late: true);
-
-    public static void QueueDestroy(EngineObject obj) => DestroyQueue.Enqueue(obj);
-
-    public static void RunQueuedDestruction()
-    {
-        while (DestroyQueue.Count > 0)
-        {
-            var obj = DestroyQueue.Dequeue();
-            if (!obj.IsDestroyed)
-            {
-                DestroyNow(obj);
-            }
-        }
-
-        Compact();
-    }
-
-    public static void DestroyNow(EngineObject obj)
-    {
-        switch (obj)
-        {
-            case SceneObject sceneObject:
-                DestroyObject(sceneObject);
-                break;
-            case Behaviour behaviour:
-                DestroyBehaviour(behaviour);
-                behaviour.SceneObject.BehaviourList.Remove(behaviour);
-                break;
-            default:
-                obj.IsDestroyed = true;
-                break;
-        }
-
-        _needsCompaction = true;
-    }
-
     public static void BroadcastPause(bool paused)
     {
         foreach (var behaviour in All.ToArray())
@@ -279,61 +211,6 @@ internal static class World
         root.SetSceneRecursive(_persistent);
     }
 
-    public static SceneObject? FindByPath(string path)
-    {
-        ArgumentNullException.ThrowIfNull(path);
-        var trimmed = path.TrimStart('/');
-        var slash = trimmed.IndexOf('/', StringComparison.Ordinal);
-        var rootName = slash < 0 ? trimmed : trimmed[..slash];
-        foreach (var scene in LoadedScenes)
-        {
-            foreach (var root in scene.RootList)
-            {
-                if (root.IsDestroyed || !string.Equals(root.Name, rootName, StringComparison.Ordinal))
-                {
-                    continue;
-                }
-
-                var found = slash < 0 ? root : root.FindChild(trimmed[(slash + 1)..]);
-                if (found is not null)
-                {
-                    return found;
-                }
-            }
-        }
-
-        return null;
-    }
-
-    public static T? FindObjectOfType<T>(bool includeInactive)
-        where T : class
-    {
-        foreach (var behaviour in All)
-        {
-            if (behaviour is T match && !behaviour.IsDestroyed && (includeInactive || behaviour.IsActiveAndEnabled))
-            {
-                return match;
-            }
-        }
-
-        return null;
-    }
-
-    public static List<T> FindObjectsOfType<T>(bool includeInactive)
-        where T : class
-    {
-        var result = new List<T>();
-        foreach (var behaviour in All)
-        {
-            if (behaviour is T match && !behaviour.IsDestroyed && (includeInactive || behaviour.IsActiveAndEnabled))
-            {
-                result.Add(match);
-            }
-        }
-
-        return result;
-    }
-
     /// <summary>Destroys everything without running hooks and starts an empty scene; for tests and shut-down.</summary>
     public static void Reset()
     {
@@ -366,30 +243,6 @@ internal static class World
         Array.Clear(_buffer);
     }
 
-    internal static void Invoke(Behaviour behaviour, Action<Behaviour> hook, string hookName)
-    {
-        try
-        {
-            hook(behaviour);
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, $"{behaviour.GetType().FullName}.{hookName} on '{SafePath(behaviour)}'");
-        }
-    }
-
-    private static string SafePath(Behaviour behaviour)
-    {
-        try
-        {
-            return behaviour.SceneObject.Path;
-        }
-        catch (InvalidOperationException)
-        {
-            return behaviour.Name;
-        }
-    }
-
     private static void Awaken(Behaviour behaviour)
     {
         if (!behaviour.Created)
@@ -403,142 +256,5 @@ internal static class World
             behaviour.EnabledNotified = true;
             Invoke(behaviour, static b => b.OnEnabled(), "OnEnabled");
         }
-    }
-
-    private static void RunPhase(List<Behaviour> list, bool late)
-    {
-        var count = Snapshot(list);
-        for (var i = 0; i < count; i++)
-        {
-            var behaviour = _buffer[i];
-            _buffer[i] = null!;
-            if (!behaviour.Started || !behaviour.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            try
-            {
-                if (late)
-                {
-                    behaviour.OnLateUpdate();
-                }
-                else
-                {
-                    behaviour.OnUpdate();
-                }
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, $"{behaviour.GetType().FullName}.{(late ? "OnLateUpdate" : "OnUpdate")} on '{SafePath(behaviour)}'");
-            }
-        }
-    }
-
-    private static int Snapshot(List<Behaviour> list)
-    {
-        if (_buffer.Length < list.Count)
-        {
-            _buffer = new Behaviour[Math.Max(list.Count, _buffer.Length * 2)];
-        }
-
-        list.CopyTo(_buffer);
-        return list.Count;
-    }
-
-    private static void DestroyObject(SceneObject root)
-    {
-        var objects = new List<SceneObject>();
-        Collect(root, objects);
-        foreach (var obj in objects)
-        {
-            obj.IsDestroyPending = true;
-        }
-
-        foreach (var obj in objects)
-        {
-            foreach (var behaviour in obj.BehaviourList.ToArray())
-            {
-                if (behaviour.EnabledNotified && !behaviour.IsDestroyed)
-                {
-                    behaviour.EnabledNotified = false;
-                    Invoke(behaviour, static b => b.OnDisabled(), "OnDisabled");
-                }
-            }
-        }
-
-        foreach (var obj in objects)
-        {
-            foreach (var behaviour in obj.BehaviourList.ToArray())
-            {
-                DestroyBehaviour(behaviour);
-            }
-        }
-
-        root.DetachFromParent();
-        foreach (var obj in objects)
-        {
-            obj.IsDestroyed = true;
-        }
-    }
-
-    private static void DestroyBehaviour(Behaviour behaviour)
-    {
-        if (behaviour.IsDestroyed)
-        {
-            return;
-        }
-
-        if (behaviour.EnabledNotified)
-        {
-            behaviour.EnabledNotified = false;
-            Invoke(behaviour, static b => b.OnDisabled(), "OnDisabled");
-        }
-
-        RoutineRunner.StopAll(behaviour);
-        if (behaviour.Created)
-        {
-            Invoke(behaviour, static b => b.OnDestroyed(), "OnDestroyed");
-        }
-
-        behaviour.IsDestroyed = true;
-        if (behaviour is Rendering.IDrawable drawable)
-        {
-            FrameLoop.RemoveDrawable(drawable);
-        }
-
-        _needsCompaction = true;
-    }
-
-    private static void Collect(SceneObject obj, List<SceneObject> into)
-    {
-        into.Add(obj);
-        foreach (var child in obj.ChildList)
-        {
-            Collect(child, into);
-        }
-    }
-
-    private static void MarkDestroyed(SceneObject obj)
-    {
-        obj.IsDestroyed = true;
-        foreach (var child in obj.ChildList)
-        {
-            MarkDestroyed(child);
-        }
-    }
-
-    private static void Compact()
-    {
-        if (!_needsCompaction)
-        {
-            return;
-        }
-
-        _needsCompaction = false;
-        All.RemoveAll(static b => b.IsDestroyed);
-        Updatables.RemoveAll(static b => b.IsDestroyed);
-        LateUpdatables.RemoveAll(static b => b.IsDestroyed);
-        PendingStart.RemoveAll(static b => b.IsDestroyed);
     }
 }
