@@ -6,11 +6,11 @@ namespace Kolvex.Engine;
 /// </summary>
 internal static class ObjectBuilder
 {
-    public static List<SceneObject> Build(SceneDocument document, IReadOnlyList<ObjectSpec> roots, SceneObject? parent)
+    public static List<SceneObject> Build(SceneDocument document, IReadOnlyList<ObjectEntry> roots, SceneObject? parent)
     {
         var externals = document.ResolveExternals();
         var live = new Dictionary<string, object>(StringComparer.Ordinal);
-        var made = new List<(BehaviourSpec Spec, Behaviour Behaviour)>();
+        var made = new List<(BehaviourEntry Entry, Behaviour Behaviour)>();
         var created = new List<SceneObject>();
         World.BeginDeferredCreation();
         try
@@ -21,9 +21,9 @@ internal static class ObjectBuilder
             }
 
             var resolver = new LiveResolver(live, externals);
-            foreach (var (spec, behaviour) in made)
+            foreach (var (entry, behaviour) in made)
             {
-                if (spec.Settings is { } settings)
+                if (entry.Settings is { } settings)
                 {
                     try
                     {
@@ -31,11 +31,11 @@ internal static class ObjectBuilder
                     }
                     catch (FieldReadException ex)
                     {
-                        throw new SceneFileException(document.Source, spec.Owner.Path, spec.Type.FullName + "." + ex.Path, ex.Reason);
+                        throw new SceneFileException(document.Source, entry.Owner.Path, entry.Type.FullName + "." + ex.Path, ex.Reason);
                     }
                 }
 
-                behaviour.Enabled = spec.Enabled;
+                behaviour.Enabled = entry.Enabled;
             }
         }
         catch
@@ -54,34 +54,34 @@ internal static class ObjectBuilder
         return created;
     }
 
-    private static SceneObject Create(ObjectSpec spec, SceneObject? parent, Dictionary<string, object> live, List<(BehaviourSpec, Behaviour)> made)
+    private static SceneObject Create(ObjectEntry entry, SceneObject? parent, Dictionary<string, object> live, List<(BehaviourEntry, Behaviour)> made)
     {
-        var obj = new SceneObject(spec.Name) { Tag = spec.Tag, Layer = spec.Layer };
+        var obj = new SceneObject(entry.Name) { Tag = entry.Tag, Layer = entry.Layer };
         if (parent is not null)
         {
             obj.SetParent(parent);
         }
 
-        obj.Transform.LocalPosition = spec.Position;
-        obj.Transform.LocalRotation = spec.Rotation;
-        obj.Transform.LocalScale = spec.Scale;
-        obj.SetActive(spec.Active);
-        if (spec.Id is not null)
+        obj.Transform.LocalPosition = entry.Position;
+        obj.Transform.LocalRotation = entry.Rotation;
+        obj.Transform.LocalScale = entry.Scale;
+        obj.SetActive(entry.Active);
+        if (entry.Id is not null)
         {
-            live[spec.Id] = obj;
+            live[entry.Id] = obj;
         }
 
-        foreach (var behaviourSpec in spec.Behaviours)
+        foreach (var behaviourEntry in entry.Behaviours)
         {
-            var behaviour = obj.AddComponent(behaviourSpec.Type);
-            made.Add((behaviourSpec, behaviour));
-            if (behaviourSpec.Id is not null)
+            var behaviour = obj.AddComponent(behaviourEntry.Type);
+            made.Add((behaviourEntry, behaviour));
+            if (behaviourEntry.Id is not null)
             {
-                live[behaviourSpec.Id] = behaviour;
+                live[behaviourEntry.Id] = behaviour;
             }
         }
 
-        foreach (var child in spec.Children)
+        foreach (var child in entry.Children)
         {
             Create(child, obj, live, made);
         }

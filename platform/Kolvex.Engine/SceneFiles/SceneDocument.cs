@@ -5,9 +5,9 @@ internal sealed class SceneDocument(string source)
 {
     public string Source { get; } = source;
 
-    public List<ObjectSpec> Roots { get; } = [];
+    public List<ObjectEntry> Roots { get; } = [];
 
-    /// <summary>Local ids to the <see cref="ObjectSpec"/> or <see cref="BehaviourSpec"/> they name.</summary>
+    /// <summary>Local ids to the <see cref="ObjectEntry"/> or <see cref="BehaviourEntry"/> they name.</summary>
     public Dictionary<string, object> Ids { get; } = new(StringComparer.Ordinal);
 
     public List<(ExternalReference Reference, string ObjectPath, string Field)> Externals { get; } = [];

@@ -70,7 +70,7 @@ internal static class SceneFileReader
         return result;
     }
 
-    private static ObjectSpec ReadObject(JsonElement element, string? parentPath, SceneDocument document)
+    private static ObjectEntry ReadObject(JsonElement element, string? parentPath, SceneDocument document)
     {
         var source = document.Source;
         var where = parentPath ?? string.Empty;
@@ -94,7 +94,7 @@ internal static class SceneFileReader
                 ? l
                 : throw new SceneFileException(source, path, "layer", $"expects a layer 0 to 31, found {layerElement.GetRawText()}")
             : 0;
-        var spec = new ObjectSpec
+        var entry = new ObjectEntry
         {
             Id = OptionalText(element, "id", source, path),
             Name = name,
@@ -106,7 +106,7 @@ internal static class SceneFileReader
             Rotation = Rotation(element, source, path),
             Scale = Vector(element, "scale", source, path) is { Length: 3 } s ? new Vector3(s[0], s[1], s[2]) : Vector3.One,
         };
-        Bind(document, spec.Id, spec, path);
+        Bind(document, entry.Id, entry, path);
         if (element.TryGetProperty("behaviours", out var behaviours))
         {
             if (behaviours.ValueKind != JsonValueKind.Array)
@@ -117,7 +117,7 @@ internal static class SceneFileReader
             var index = 0;
             foreach (var behaviour in behaviours.EnumerateArray())
             {
-                spec.Behaviours.Add(ReadBehaviour(behaviour, spec, index++, document));
+                entry.Behaviours.Add(ReadBehaviour(behaviour, entry, index++, document));
             }
         }
 
@@ -130,14 +130,14 @@ internal static class SceneFileReader
 
             foreach (var child in children.EnumerateArray())
             {
-                spec.Children.Add(ReadObject(child, path, document));
+                entry.Children.Add(ReadObject(child, path, document));
             }
         }
 
-        return spec;
+        return entry;
     }
 
-    private static BehaviourSpec ReadBehaviour(JsonElement element, ObjectSpec owner, int index, SceneDocument document)
+    private static BehaviourEntry ReadBehaviour(JsonElement element, ObjectEntry owner, int index, SceneDocument document)
     {
         var source = document.Source;
         var where = $"behaviours[{index.ToString(CultureInfo.InvariantCulture)}]";
@@ -174,7 +174,7 @@ internal static class SceneFileReader
             settings = settingsElement.Clone();
         }
 
-        var spec = new BehaviourSpec
+        var entry = new BehaviourEntry
         {
             Id = OptionalText(element, "id", source, owner.Path),
             Type = type,
@@ -182,14 +182,14 @@ internal static class SceneFileReader
             Enabled = OptionalBool(element, "enabled", source, owner.Path) ?? true,
             Settings = settings,
         };
-        Bind(document, spec.Id, spec, owner.Path);
-        return spec;
+        Bind(document, entry.Id, entry, owner.Path);
+        return entry;
     }
 
     /// <summary>Checks every behaviour's settings against its type without running any constructor.</summary>
     private static void Check(SceneDocument document)
     {
-        var pending = new Stack<ObjectSpec>(document.Roots);
+        var pending = new Stack<ObjectEntry>(document.Roots);
         while (pending.Count > 0)
         {
             var obj = pending.Pop();
@@ -219,14 +219,14 @@ internal static class SceneFileReader
         }
     }
 
-    private static void Bind(SceneDocument document, string? id, object spec, string path)
+    private static void Bind(SceneDocument document, string? id, object entry, string path)
     {
         if (id is null)
         {
             return;
         }
 
-        if (!document.Ids.TryAdd(id, spec))
+        if (!document.Ids.TryAdd(id, entry))
         {
             throw new SceneFileException(document.Source, path, "id", $"id '{id}' is used twice in the file");
         }
@@ -316,8 +316,8 @@ internal static class SceneFileReader
 
             var fits = target switch
             {
-                ObjectSpec obj => LocalReferences.FitsObject(fieldType, obj.Behaviours.Select(b => b.Type)),
-                BehaviourSpec behaviour => LocalReferences.FitsBehaviour(fieldType, behaviour.Type),
+                ObjectEntry obj => LocalReferences.FitsObject(fieldType, obj.Behaviours.Select(b => b.Type)),
+                BehaviourEntry behaviour => LocalReferences.FitsBehaviour(fieldType, behaviour.Type),
                 _ => false,
             };
             return fits ? null : throw new FieldReadException(path, $"\"$ref\": \"{key}\" is {Describe(target)}, which does not fit a {ValueKinds.Describe(fieldType)} field");
@@ -325,8 +325,8 @@ internal static class SceneFileReader
 
         private static string Describe(object target) => target switch
         {
-            ObjectSpec obj => $"object '{obj.Path}'",
-            BehaviourSpec behaviour => $"a {behaviour.Type.Name} on '{behaviour.Owner.Path}'",
+            ObjectEntry obj => $"object '{obj.Path}'",
+            BehaviourEntry behaviour => $"a {behaviour.Type.Name} on '{behaviour.Owner.Path}'",
             _ => "unknown",
         };
     }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Kolvex.Engine;
 
 /// <summary>One object of a scene or template file, as read.</summary>
-internal sealed class ObjectSpec
+internal sealed class ObjectEntry
 {
     public string? Id { get; init; }
 
@@ -23,7 +23,7 @@ internal sealed class ObjectSpec
 
     public Vector3 Scale { get; init; } = Vector3.One;
 
-    public List<BehaviourSpec> Behaviours { get; } = [];
+    public List<BehaviourEntry> Behaviours { get; } = [];
 
-    public List<ObjectSpec> Children { get; } = [];
+    public List<ObjectEntry> Children { get; } = [];
 }
