@@ -69,19 +69,11 @@ internal sealed class PreferenceStore(string path)
             return;
         }
 
-        var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
-        Directory.CreateDirectory(folder);
-        using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        AtomicFile.Write(FilePath, TempPath, stream =>
         {
-            using (var writer = new Utf8JsonWriter(stream, WriterOptions))
-            {
-                Write(writer);
-            }
-
-            stream.Flush(flushToDisk: true);
-        }
-
-        File.Move(TempPath, FilePath, overwrite: true);
+            using var writer = new Utf8JsonWriter(stream, WriterOptions);
+            Write(writer);
+        });
         IsDirty = false;
     }
 

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text;
+using Kolvex.Engine;
 
 namespace Kolvex.Packages;
 
