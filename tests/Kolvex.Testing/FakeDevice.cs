@@ -28,17 +28,21 @@ public sealed partial class FakeDevice : IDisposable
             throw new InvalidOperationException($"cannot connect to the X display '{name}' to send input");
         }
 
+        bool hasXTest;
         try
         {
-            if (!XTestQueryExtension(display, out _, out _, out _, out _))
-            {
-                throw new InvalidOperationException($"the X display '{name}' has no XTEST extension");
-            }
+            hasXTest = XTestQueryExtension(display, out _, out _, out _, out _);
         }
         catch (DllNotFoundException error)
         {
             _ = XCloseDisplay(display);
             throw new InvalidOperationException("libXtst is not installed (apt-get install libxtst6); it sends test input to the window", error);
+        }
+
+        if (!hasXTest)
+        {
+            _ = XCloseDisplay(display);
+            throw new InvalidOperationException($"the X display '{name}' has no XTEST extension");
         }
 
         return new FakeDevice(display);

@@ -116,7 +116,7 @@ internal static class AppCommandLine
 
     private static void CheckHost(OptionResult result, string name)
     {
-        if (result.Tokens.Count == 1 && OptionChecks.HostProblem(result.Tokens[0].Value, out _) is { } problem)
+        if (result.Tokens.Count == 1 && OptionChecks.HostProblem(result.Tokens[0].Value) is { } problem)
         {
             // The value is not echoed: it may hold a password the check just refused.
             result.AddError($"{name} {problem}");

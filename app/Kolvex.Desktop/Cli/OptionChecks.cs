@@ -4,9 +4,8 @@ namespace Kolvex.Desktop.Cli;
 internal static class OptionChecks
 {
     /// <summary>Null when <paramref name="text"/> is an absolute http or https URL with a host and no user name or password; else why not.</summary>
-    public static string? HostProblem(string text, out Uri? uri)
+    public static string? HostProblem(string text)
     {
-        uri = null;
         if (!Uri.TryCreate(text, UriKind.Absolute, out var parsed) || (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) || string.IsNullOrEmpty(parsed.Host))
         {
             return "is not an absolute http or https URL";
@@ -23,7 +22,6 @@ internal static class OptionChecks
             return "must not carry a query or fragment (file paths are appended to it)";
         }
 
-        uri = parsed;
         return null;
     }
 }

@@ -199,6 +199,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             if (!Rl.ExportImage(image, temporary))
             {
+                File.Delete(temporary);
                 throw new IOException($"screenshot to '{full}' could not be written");
             }
         }

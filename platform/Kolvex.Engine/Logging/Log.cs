@@ -50,18 +50,19 @@ public static class Log
     /// <summary>Appends every later line to <paramref name="path"/>, creating its folder.</summary>
     public static void OpenFile(string path)
     {
-        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+        var full = Path.GetFullPath(path);
+        var directory = Path.GetDirectoryName(full);
         if (directory is not null)
         {
             Directory.CreateDirectory(directory);
         }
 
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        var stream = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
         lock (Gate)
         {
             _file?.Dispose();
             _file = new StreamWriter(stream) { AutoFlush = true };
-            FilePath = System.IO.Path.GetFullPath(path);
+            FilePath = full;
         }
     }
 

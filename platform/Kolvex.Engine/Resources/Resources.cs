@@ -97,16 +97,7 @@ public static class Resources
 
     /// <summary>The configuration asset <paramref name="name"/> as a <typeparamref name="T"/>, or null when absent; throws <see cref="SceneFileException"/> when it holds another type.</summary>
     public static T? LoadConfig<T>(string name)
-        where T : ConfigAsset
-    {
-        var asset = LoadConfig(name);
-        return asset switch
-        {
-            null => null,
-            T typed => typed,
-            _ => throw new SceneFileException(name, name, "$type", $"configuration asset is a {asset.GetType().FullName}, not a {typeof(T).FullName}"),
-        };
-    }
+        where T : ConfigAsset => (T?)LoadConfigAs(name, typeof(T));
 
     /// <summary>Resource <paramref name="name"/> as an audio clip, or null; throws <see cref="FormatException"/> when it is not WAV or Ogg.</summary>
     public static AudioClip? LoadAudioClip(string name) => Find(name, out var bytes, out _) ? AudioClip.FromBytes(name, bytes) : null;
@@ -145,9 +136,7 @@ public static class Resources
 
         if (typeof(ConfigAsset).IsAssignableFrom(type))
         {
-            var asset = LoadConfig(name);
-            return asset is null || type.IsInstanceOfType(asset) ? asset
-                : throw new SceneFileException(name, name, "$type", $"configuration asset is a {asset.GetType().FullName}, not a {type.FullName}");
+            return LoadConfigAs(name, type);
         }
 
         if (type == typeof(AudioClip))
@@ -198,6 +187,14 @@ public static class Resources
             Templates.Clear();
             ConfigsLoading.Clear();
         }
+    }
+
+    // The configuration asset as a <type>, or null when absent; throws when it holds another type.
+    private static ConfigAsset? LoadConfigAs(string name, Type type)
+    {
+        var asset = LoadConfig(name);
+        return asset is null || type.IsInstanceOfType(asset) ? asset
+            : throw new SceneFileException(name, name, "$type", $"configuration asset is a {asset.GetType().FullName}, not a {type.FullName}");
     }
 
     private static bool Find(string name, [NotNullWhen(true)] out byte[]? bytes, [NotNullWhen(true)] out string? path)

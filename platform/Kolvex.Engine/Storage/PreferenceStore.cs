@@ -18,7 +18,7 @@ internal sealed class PreferenceStore(string path)
 
     public bool IsDirty { get; private set; }
 
-    public string TempPath => FilePath + ".tmp";
+    private string TempPath => FilePath + ".tmp";
 
     public bool TryGet(string key, out PreferenceValue value)
     {
@@ -53,11 +53,7 @@ internal sealed class PreferenceStore(string path)
     public void Clear()
     {
         EnsureLoaded();
-        if (_values.Count > 0)
-        {
-            _values.Clear();
-        }
-
+        _values.Clear();
         IsDirty = true;
     }
 

@@ -21,7 +21,7 @@ public static class Preferences
         {
             lock (Gate)
             {
-                return _filePath ?? System.IO.Path.Combine(PersistentData.Path, DefaultFileName);
+                return ResolvedPath();
             }
         }
 
@@ -143,5 +143,7 @@ public static class Preferences
         }
     }
 
-    private static PreferenceStore Store() => _store ??= new PreferenceStore(_filePath ?? System.IO.Path.Combine(PersistentData.Path, DefaultFileName));
+    private static PreferenceStore Store() => _store ??= new PreferenceStore(ResolvedPath());
+
+    private static string ResolvedPath() => _filePath ?? System.IO.Path.Combine(PersistentData.Path, DefaultFileName);
 }

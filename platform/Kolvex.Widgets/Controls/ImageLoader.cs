@@ -191,14 +191,6 @@ public class ImageLoader : Widget
     private static string? ResolveExternalPath(string url)
     {
         var relative = url.StartsWith("file://", StringComparison.OrdinalIgnoreCase) ? url["file://".Length..] : url;
-        if (relative.Contains("://", StringComparison.Ordinal) || Path.IsPathRooted(relative))
-        {
-            return null;
-        }
-
-        var root = Path.GetFullPath(ExternalRoot);
-        var full = Path.GetFullPath(Path.Combine(root, relative));
-        var rootWithSeparator = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
-        return full.StartsWith(rootWithSeparator, StringComparison.Ordinal) ? full : null;
+        return relative.Contains("://", StringComparison.Ordinal) ? null : FolderPackageLoader.PathInside(ExternalRoot, relative);
     }
 }

@@ -134,7 +134,7 @@ internal static class ComponentBuilder
             container = kind switch
             {
                 "button" => new Button(),
-                "list" => new ListView((string?)element.Attribute("layout") == "horizontal" ? ListLayout.Horizontal : ListLayout.Vertical),
+                "list" => new ListView(LayoutOf(element)),
                 _ => new Container(),
             };
         }
@@ -142,6 +142,10 @@ internal static class ComponentBuilder
         ApplyContainer(container, element, owner, source);
         return container;
     }
+
+    /// <summary>The layout a list description asks for: horizontal, or vertical by default.</summary>
+    internal static ListLayout LayoutOf(XElement element) =>
+        (string?)element.Attribute("layout") == "horizontal" ? ListLayout.Horizontal : ListLayout.Vertical;
 
     private static void ApplyContainer(Container container, XElement element, PackageItem owner, string source)
     {

@@ -14,15 +14,11 @@ public static class FolderPackageLoader
     {
         ArgumentException.ThrowIfNullOrEmpty(root);
         var fullRoot = Path.GetFullPath(root);
-        var prefix = fullRoot.EndsWith(Path.DirectorySeparatorChar) ? fullRoot : fullRoot + Path.DirectorySeparatorChar;
         return (string name, string extension, Type type, out DestroyMethod destroyMethod) =>
         {
             destroyMethod = DestroyMethod.Destroy;
-            var full = Path.GetFullPath(Path.Combine(fullRoot, name + extension));
-            if (!full.StartsWith(prefix, StringComparison.Ordinal) || Path.IsPathRooted(name))
-            {
-                throw new WidgetPackageException($"UI package file '{name}{extension}' lies outside '{fullRoot}'");
-            }
+            var full = PathInside(fullRoot, name + extension)
+                ?? throw new WidgetPackageException($"UI package file '{name}{extension}' lies outside '{fullRoot}'");
 
             if (!File.Exists(full))
             {
@@ -43,5 +39,19 @@ public static class FolderPackageLoader
 
             return type == typeof(AudioClip) ? AudioClip.FromBytes(name + extension, bytes) : bytes;
         };
+    }
+
+    /// <summary>The full path of <paramref name="relative"/> under <paramref name="root"/>; null for a rooted path or one that leaves the folder.</summary>
+    internal static string? PathInside(string root, string relative)
+    {
+        if (Path.IsPathRooted(relative))
+        {
+            return null;
+        }
+
+        var fullRoot = Path.GetFullPath(root);
+        var full = Path.GetFullPath(Path.Combine(fullRoot, relative));
+        var prefix = fullRoot.EndsWith(Path.DirectorySeparatorChar) ? fullRoot : fullRoot + Path.DirectorySeparatorChar;
+        return full.StartsWith(prefix, StringComparison.Ordinal) ? full : null;
     }
 }

@@ -113,8 +113,7 @@ public static class WidgetFactory
 
         if (type == typeof(ListView))
         {
-            var layout = (string?)item.Description.Attribute("layout") == "horizontal" ? ListLayout.Horizontal : ListLayout.Vertical;
-            return new ListView(layout);
+            return new ListView(ComponentBuilder.LayoutOf(item.Description));
         }
 
         try

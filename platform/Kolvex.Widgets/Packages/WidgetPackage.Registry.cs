@@ -9,7 +9,7 @@ public sealed partial class WidgetPackage
     private static readonly List<WidgetPackage> Loaded = [];
 
     /// <summary>Loads the files of built-in resources; default: the "Resources" folder beside the app.</summary>
-    public static PackageFileLoader ResourceLoader { get; set; } = FolderPackageLoader.Create(Path.Combine(AppContext.BaseDirectory, "Resources"));
+    public static PackageFileLoader ResourceLoader { get; set; } = DefaultResourceLoader();
 
     /// <summary>The loaded packages, in the order added.</summary>
     public static IReadOnlyList<WidgetPackage> Packages => Loaded;
@@ -24,12 +24,9 @@ public sealed partial class WidgetPackage
     {
         ArgumentException.ThrowIfNullOrEmpty(assetPath);
         ArgumentNullException.ThrowIfNull(loader);
-        foreach (var existing in Loaded)
+        if (GetByPath(assetPath) is { } added)
         {
-            if (string.Equals(existing.AssetPath, assetPath, StringComparison.Ordinal))
-            {
-                return existing;
-            }
+            return added;
         }
 
         var package = Read(assetPath, loader);
@@ -86,19 +83,7 @@ public sealed partial class WidgetPackage
     /// <summary>Removes the package named <paramref name="nameOrPath"/>, or else the one added from that path; an unknown one is ignored.</summary>
     public static void RemovePackage(string nameOrPath)
     {
-        var package = GetByName(nameOrPath);
-        if (package is null)
-        {
-            foreach (var candidate in Loaded)
-            {
-                if (string.Equals(candidate.AssetPath, nameOrPath, StringComparison.Ordinal))
-                {
-                    package = candidate;
-                    break;
-                }
-            }
-        }
-
+        var package = GetByName(nameOrPath) ?? GetByPath(nameOrPath);
         if (package is not null)
         {
             Loaded.Remove(package);
@@ -160,6 +145,21 @@ public sealed partial class WidgetPackage
     internal static void Reset()
     {
         RemoveAllPackages();
-        ResourceLoader = FolderPackageLoader.Create(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        ResourceLoader = DefaultResourceLoader();
+    }
+
+    private static PackageFileLoader DefaultResourceLoader() => FolderPackageLoader.Create(Path.Combine(AppContext.BaseDirectory, "Resources"));
+
+    private static WidgetPackage? GetByPath(string assetPath)
+    {
+        foreach (var package in Loaded)
+        {
+            if (string.Equals(package.AssetPath, assetPath, StringComparison.Ordinal))
+            {
+                return package;
+            }
+        }
+
+        return null;
     }
 }

@@ -27,7 +27,6 @@ public static class EncryptedPrefsUtil
         }
 
         Log.Error("解密失败：通过" + key + "获取出来的字符串不是整数");
-        value = 0;
         return false;
     }
 
@@ -59,7 +58,6 @@ public static class EncryptedPrefsUtil
         }
 
         Log.Error("解密失败：通过" + key + "获取出来的字符串不是Bool");
-        value = false;
         return false;
     }
 

@@ -19,7 +19,6 @@ public class ProcedureManager : KolvexComponent
     public string[] AssemblyNames = ["Kolvex.Core"];
 
     private ProcedureStateMachine? _procedureStateMachine;
-    private OrderedDictionary<string, Assembly>? _assemblies;
 
     /// <summary>The current procedure; null before one was entered.</summary>
     public ProcedureBase? CurrentProcedure => _procedureStateMachine?.m_curState as ProcedureBase;
@@ -45,17 +44,17 @@ public class ProcedureManager : KolvexComponent
     {
         var machine = new ProcedureStateMachine();
         _procedureStateMachine = machine;
-        _assemblies = [];
+        var assemblies = new OrderedDictionary<string, Assembly>();
         foreach (var name in AssemblyNames)
         {
             // A name listed twice raises the map's duplicate-key error, as a failed load raises its own.
-            _assemblies.Add(name, Assembly.Load(new AssemblyName(name)));
+            assemblies.Add(name, Assembly.Load(new AssemblyName(name)));
         }
 
         Type? entry = null;
         foreach (var typeName in Procedures)
         {
-            var type = FindProcedureType(typeName);
+            var type = FindProcedureType(assemblies.Values, typeName);
             if (type is null)
             {
                 KolvexLogger.Error("找不到类型 ：" + typeName);
@@ -78,9 +77,9 @@ public class ProcedureManager : KolvexComponent
         machine.InitDefaultState(entry);
     }
 
-    private Type? FindProcedureType(string typeName)
+    private static Type? FindProcedureType(IEnumerable<Assembly> assemblies, string typeName)
     {
-        foreach (var assembly in _assemblies!.Values)
+        foreach (var assembly in assemblies)
         {
             var type = assembly.GetType(typeName, throwOnError: false, ignoreCase: false);
             if (type is not null)

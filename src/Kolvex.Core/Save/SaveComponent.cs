@@ -13,7 +13,7 @@ public class SaveComponent : KolvexComponent
     public string? key;
 
     /// <summary>Simple name of the loaded game assembly that holds the handler classes. Default "GamePlay.Hotfix".</summary>
-    public string AssemblyName = "GamePlay.Hotfix";
+    public string AssemblyName = HotfixContract.SaveAssemblyName;
 
     /// <summary>Whether <see cref="Init"/> ends by loading every handler. Default true.</summary>
     public bool AutoLoadAll = true;

@@ -112,8 +112,8 @@ public abstract class SaveDataHandler<T> : SaveDataHandlerBase
             return null;
         }
 
-        var cipherKey = string.IsNullOrEmpty(encryptKey) ? defaultEncryptKey : encryptKey;
-        if (cipherKey is not { Length: 16 })
+        var cipherKey = CipherKey(encryptKey);
+        if (cipherKey is null)
         {
             return null;
         }
@@ -133,8 +133,8 @@ public abstract class SaveDataHandler<T> : SaveDataHandlerBase
     /// <summary>Encrypts <paramref name="content"/> and stores it under the handler key <paramref name="key"/>, then flushes; nothing when the key in force is not 16 characters or the cipher fails.</summary>
     protected void WriteFileString(string key, string content, string? encryptKey = null)
     {
-        var cipherKey = string.IsNullOrEmpty(encryptKey) ? defaultEncryptKey : encryptKey;
-        if (cipherKey is not { Length: 16 })
+        var cipherKey = CipherKey(encryptKey);
+        if (cipherKey is null)
         {
             return;
         }
@@ -178,5 +178,12 @@ public abstract class SaveDataHandler<T> : SaveDataHandlerBase
 
     protected string SavePathFolder() => PersistentData.Path + "/" + _key_main;
 
-    protected string SaveFullPath(string fileName) => PersistentData.Path + "/" + _key_main + "/" + fileName;
+    protected string SaveFullPath(string fileName) => SavePathFolder() + "/" + fileName;
+
+    // The key in force: the given one, else the save key; null unless it is 16 characters.
+    private static string? CipherKey(string? encryptKey)
+    {
+        var cipherKey = string.IsNullOrEmpty(encryptKey) ? defaultEncryptKey : encryptKey;
+        return cipherKey is { Length: 16 } ? cipherKey : null;
+    }
 }
