@@ -66,27 +66,10 @@ public class DownloadThroughputBenchmark
     }
 
     [Benchmark(Baseline = true)]
-    public Task PlainHttpClient() => Parallel.ForEachAsync(
-        _names,
-        new ParallelOptions { MaxDegreeOfParallelism = Concurrency },
-        async (name, ct) =>
-        {
-            await using var body = await _http.GetStreamAsync(new Uri(_host.Address, name), ct);
-            await using var file = new FileStream(Path.Combine(_target, name), FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.Asynchronous);
-            await body.CopyToAsync(file, 128 * 1024, ct);
-        });
+    public Task PlainHttpClient() => PlainDownload(flush: false);
 
     [Benchmark]
-    public Task PlainHttpClientFlushed() => Parallel.ForEachAsync(
-        _names,
-        new ParallelOptions { MaxDegreeOfParallelism = Concurrency },
-        async (name, ct) =>
-        {
-            await using var body = await _http.GetStreamAsync(new Uri(_host.Address, name), ct);
-            await using var file = new FileStream(Path.Combine(_target, name), FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.Asynchronous);
-            await body.CopyToAsync(file, 128 * 1024, ct);
-            file.Flush(true);
-        });
+    public Task PlainHttpClientFlushed() => PlainDownload(flush: true);
 
     [Benchmark]
     public void Downloader()
@@ -112,6 +95,21 @@ public class DownloadThroughputBenchmark
         _http.Dispose();
         Directory.Delete(_root, true);
     }
+
+    /// <summary>Streams every file with HttpClient into the target folder, 16 at a time; <paramref name="flush"/> flushes each to disk.</summary>
+    private Task PlainDownload(bool flush) => Parallel.ForEachAsync(
+        _names,
+        new ParallelOptions { MaxDegreeOfParallelism = Concurrency },
+        async (name, ct) =>
+        {
+            await using var body = await _http.GetStreamAsync(new Uri(_host.Address, name), ct);
+            await using var file = new FileStream(Path.Combine(_target, name), FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.Asynchronous);
+            await body.CopyToAsync(file, 128 * 1024, ct);
+            if (flush)
+            {
+                file.Flush(true);
+            }
+        });
 
     private static void Pump(PackageOperation operation)
     {

@@ -34,6 +34,20 @@ public static class Assets
         return Task.CompletedTask;
     }
 
+    /// <summary>Frees what an asset object holds: a texture is released, a disposable disposed, anything else left as it is.</summary>
+    public static void Release(object? asset)
+    {
+        switch (asset)
+        {
+            case Rendering.Texture texture:
+                texture.Release();
+                break;
+            case IDisposable disposable:
+                disposable.Dispose();
+                break;
+        }
+    }
+
     internal static void Reset()
     {
         Unloaders.Clear();

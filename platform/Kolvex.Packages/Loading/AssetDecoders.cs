@@ -54,18 +54,4 @@ public static class AssetDecoders
         var dot = name.IndexOf('.', StringComparison.Ordinal);
         return dot > 0 ? name[..dot] : name;
     }
-
-    /// <summary>Frees what an unloaded asset holds: textures are released, disposables disposed.</summary>
-    internal static void Release(object? asset)
-    {
-        switch (asset)
-        {
-            case Texture texture:
-                texture.Release();
-                break;
-            case IDisposable disposable:
-                disposable.Dispose();
-                break;
-        }
-    }
 }

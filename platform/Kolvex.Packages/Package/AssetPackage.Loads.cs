@@ -67,7 +67,7 @@ public sealed partial class AssetPackage
             if (loaded.RefCount <= 0 && loaded.State != LoadState.Loading)
             {
                 _shared.Remove(address);
-                AssetDecoders.Release(loaded.Asset);
+                Assets.Release(loaded.Asset);
             }
         }
 
@@ -77,7 +77,7 @@ public sealed partial class AssetPackage
             if (loaded.RefCount <= 0 && loaded.State != LoadState.Loading)
             {
                 _unshared.RemoveAt(i);
-                AssetDecoders.Release(loaded.Asset);
+                Assets.Release(loaded.Asset);
             }
         }
 

@@ -209,7 +209,7 @@ public sealed partial class AssetPackage
     {
         foreach (var loaded in _shared.Values.Concat(_unshared))
         {
-            AssetDecoders.Release(loaded.Asset);
+            Assets.Release(loaded.Asset);
         }
 
         _shared.Clear();

@@ -288,15 +288,7 @@ public sealed partial class WidgetPackage
                 continue;
             }
 
-            switch (file.Asset)
-            {
-                case Texture texture:
-                    texture.Release();
-                    break;
-                case IDisposable disposable:
-                    disposable.Dispose();
-                    break;
-            }
+            Assets.Release(file.Asset);
         }
 
         _files.Clear();

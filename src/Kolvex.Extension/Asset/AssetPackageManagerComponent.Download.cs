@@ -49,26 +49,10 @@ public partial class AssetPackageManagerComponent
             yield break;
         }
 
-        if (onError is not null)
-        {
-            downloader.OnError = onError;
-        }
-
-        if (onProgress is not null)
-        {
-            downloader.OnProgress = onProgress;
-        }
-
-        if (onFinished is not null)
-        {
-            downloader.OnFinished = onFinished;
-        }
-
-        if (onFileStarted is not null)
-        {
-            downloader.OnFileStarted = onFileStarted;
-        }
-
+        downloader.OnError = onError;
+        downloader.OnProgress = onProgress;
+        downloader.OnFinished = onFinished;
+        downloader.OnFileStarted = onFileStarted;
         downloader.Begin();
         yield return downloader;
 
