@@ -60,7 +60,7 @@ internal static class DesktopApp
         {
             // Fixed steps outrun real transfers; in the host mode each frame lasts at least its time on the clock.
             var clock = Stopwatch.StartNew();
-            for (var frame = 1; frame <= frames && !Kolvex.Engine.Engine.QuitRequested; frame++)
+            for (var frame = 1; frame <= frames && !Kolvex.Engine.Application.QuitRequested; frame++)
             {
                 FrameLoop.Step(HeadlessFrameTime);
                 var ahead = TimeSpan.FromSeconds(frame * HeadlessFrameTime) - clock.Elapsed;
@@ -75,7 +75,7 @@ internal static class DesktopApp
             FrameLoop.Run(frames, HeadlessFrameTime);
         }
 
-        Kolvex.Engine.Engine.Quit();
+        Kolvex.Engine.Application.Quit();
     }
 
     private static void OpenLogFile()

@@ -10,12 +10,12 @@ public abstract class UiTestBase : IDisposable
 {
     protected UiTestBase(int width = 750, int height = 1334)
     {
-        Engine.Engine.Reset();
+        Engine.Application.Reset();
         WidgetToolkit.Reset();
         Renderer = new RecordingRenderer(width, height);
         Input = new ScriptedInput();
-        Engine.Engine.Renderer = Renderer;
-        Engine.Engine.Input = Input;
+        Engine.Application.Renderer = Renderer;
+        Engine.Application.Input = Input;
         Root = UIRoot.Instance;
     }
 
@@ -51,7 +51,7 @@ public abstract class UiTestBase : IDisposable
     public virtual void Dispose()
     {
         WidgetToolkit.Reset();
-        Engine.Engine.Reset();
+        Engine.Application.Reset();
         GC.SuppressFinalize(this);
     }
 }

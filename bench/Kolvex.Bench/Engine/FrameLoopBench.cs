@@ -13,7 +13,7 @@ public class FrameLoopBench
     [GlobalSetup]
     public void Setup()
     {
-        Kolvex.Engine.Engine.Reset();
+        Kolvex.Engine.Application.Reset();
         Log.ConsoleEnabled = false;
         for (var i = 0; i < IdleBehaviours; i++)
         {

@@ -15,12 +15,12 @@ public class IdleFrameBenchmark
     private const float FrameTime = 1f / 60f;
 
     [GlobalSetup(Target = nameof(EmptyLoop))]
-    public void SetUpEmpty() => Kolvex.Engine.Engine.Reset();
+    public void SetUpEmpty() => Kolvex.Engine.Application.Reset();
 
     [GlobalSetup(Target = nameof(IdleFrame))]
     public void SetUpIdle()
     {
-        Kolvex.Engine.Engine.Reset();
+        Kolvex.Engine.Application.Reset();
         MainThreadDispatcher.Ins.Init();
         var manager = new SceneObject("Procedures").AddComponent<ProcedureManager>();
         manager.AssemblyNames = ["Kolvex.Bench"];
@@ -36,7 +36,7 @@ public class IdleFrameBenchmark
     }
 
     [GlobalCleanup]
-    public void CleanUp() => Kolvex.Engine.Engine.Reset();
+    public void CleanUp() => Kolvex.Engine.Application.Reset();
 
     [Benchmark(Baseline = true)]
     public void EmptyLoop() => FrameLoop.Step(FrameTime);

@@ -20,9 +20,9 @@ public class ListScreenFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Kolvex.Engine.Engine.Reset();
+        Kolvex.Engine.Application.Reset();
         WidgetToolkit.Reset();
-        Kolvex.Engine.Engine.Renderer = Renderer == "recording" ? new RecordingRenderer(750, 1334) : new NullRenderer(750, 1334);
+        Kolvex.Engine.Application.Renderer = Renderer == "recording" ? new RecordingRenderer(750, 1334) : new NullRenderer(750, 1334);
         WidgetPackage.AddPackage("UI/Gallery/Gallery", FolderPackageLoader.Create(Path.Combine(RepositoryRoot(), "game")));
         var main = (Container)WidgetPackage.CreateObject("Gallery", "Main")!;
         UIRoot.Instance.AddChild(main);
@@ -40,7 +40,7 @@ public class ListScreenFrameBenchmark
     public void Cleanup()
     {
         WidgetToolkit.Reset();
-        Kolvex.Engine.Engine.Reset();
+        Kolvex.Engine.Application.Reset();
     }
 
     [Benchmark]

@@ -55,8 +55,8 @@ public sealed class WindowRunner
     public void Stop() => _stopRequested = true;
 
     /// <summary>
-    /// Opens the window and runs frames until it is closed, <see cref="Engine.QuitRequested"/> or the frame limit; then
-    /// runs <see cref="Engine.Quit"/>, closes the window and puts back the engine's previous back ends. Throws
+    /// Opens the window and runs frames until it is closed, <see cref="Application.QuitRequested"/> or the frame limit; then
+    /// runs <see cref="Application.Quit"/>, closes the window and puts back the engine's previous back ends. Throws
     /// <see cref="DisplayUnavailableException"/> when no X display answers, before anything changes.
     /// </summary>
     public void Run()
@@ -80,16 +80,16 @@ public sealed class WindowRunner
             throw;
         }
 
-        IRenderer previousRenderer = Engine.Renderer;
-        IInput previousInput = Engine.Input;
+        IRenderer previousRenderer = Application.Renderer;
+        IInput previousInput = Application.Input;
         var previousDisplay = Screen.Display;
         try
         {
             _window = window;
             _renderer = renderer;
             _input = new RaylibInput();
-            Engine.Renderer = _renderer;
-            Engine.Input = _input;
+            Application.Renderer = _renderer;
+            Application.Input = _input;
             Screen.Display = window;
             Started?.Invoke(this);
             Loop(window, renderer);
@@ -99,12 +99,12 @@ public sealed class WindowRunner
             try
             {
                 // Quit hooks may still release textures, so the renderer outlives them.
-                Engine.Quit();
+                Application.Quit();
             }
             finally
             {
-                Engine.Renderer = previousRenderer;
-                Engine.Input = previousInput;
+                Application.Renderer = previousRenderer;
+                Application.Input = previousInput;
                 Screen.Display = previousDisplay;
                 renderer.Dispose();
                 window.Dispose();
@@ -122,7 +122,7 @@ public sealed class WindowRunner
         var firstFrame = Options.TargetFps > 0 ? 1f / Options.TargetFps : 1f / 60f;
         var last = Stopwatch.GetTimestamp();
         var minimized = false;
-        while (!_stopRequested && !Engine.QuitRequested && !window.CloseRequested && (FrameLimit is null || FramesRun < FrameLimit))
+        while (!_stopRequested && !Application.QuitRequested && !window.CloseRequested && (FrameLimit is null || FramesRun < FrameLimit))
         {
             var now = Stopwatch.GetTimestamp();
             var elapsed = FramesRun == 0 ? firstFrame : (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
@@ -130,7 +130,7 @@ public sealed class WindowRunner
             if (window.Minimized != minimized)
             {
                 minimized = !minimized;
-                Engine.SetPaused(minimized);
+                Application.SetPaused(minimized);
             }
 
             FrameLoop.Step(Math.Min(elapsed, Options.MaxFrameTime));

@@ -35,7 +35,7 @@ public static class FrameLoop
         try
         {
             Time.Advance(deltaTime);
-            Engine.Input.Poll();
+            Application.Input.Poll();
             World.RunStarts();
             World.RunUpdates();
             RoutineRunner.ResumeAll();
@@ -55,7 +55,7 @@ public static class FrameLoop
     /// <summary>Steps <paramref name="frames"/> fixed frames of <paramref name="deltaTime"/> seconds, stopping early on quit.</summary>
     public static void Run(int frames, float deltaTime = 1f / 60f)
     {
-        for (var i = 0; i < frames && !Engine.QuitRequested; i++)
+        for (var i = 0; i < frames && !Application.QuitRequested; i++)
         {
             Step(deltaTime);
         }
@@ -131,8 +131,8 @@ public static class FrameLoop
 
     private static void Render()
     {
-        var renderer = Engine.Renderer;
-        renderer.BeginFrame(Engine.ClearColor);
+        var renderer = Application.Renderer;
+        renderer.BeginFrame(Application.ClearColor);
         var count = Drawables.Count;
         if (_drawBuffer.Length < count)
         {

@@ -18,7 +18,7 @@ public static class HeadlessRunner
 
         var errorsBefore = Log.ErrorCount;
         var run = 0;
-        while (run < frames && !Engine.QuitRequested)
+        while (run < frames && !Application.QuitRequested)
         {
             try
             {
@@ -34,8 +34,8 @@ public static class HeadlessRunner
             run++;
         }
 
-        var quitByApp = Engine.QuitRequested;
-        Engine.Quit();
+        var quitByApp = Application.QuitRequested;
+        Application.Quit();
         return new HeadlessRunResult(run, Log.ErrorCount - errorsBefore, quitByApp);
     }
 }

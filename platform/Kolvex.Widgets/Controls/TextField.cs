@@ -78,7 +78,7 @@ public class TextField : Widget
     {
         get
         {
-            var renderer = Engine.Engine.Renderer;
+            var renderer = Engine.Application.Renderer;
             var width = 0f;
             foreach (var line in _lines)
             {

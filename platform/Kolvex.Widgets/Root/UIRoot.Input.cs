@@ -15,7 +15,7 @@ public sealed partial class UIRoot
 
     private void HandleInput()
     {
-        var input = Engine.Engine.Input;
+        var input = Engine.Application.Input;
         var pointer = PointerDesign;
         HoverTarget = HitAt(pointer);
 

@@ -66,7 +66,7 @@ public sealed partial class UIRoot : Container, IFrameUpdater, IDrawable
     public IReadOnlyList<Widget> Popups => _popups;
 
     /// <summary>Where the pointer is, in design units.</summary>
-    public Vector2 PointerDesign => ScreenToDesign(Engine.Engine.Input.PointerPosition);
+    public Vector2 PointerDesign => ScreenToDesign(Engine.Application.Input.PointerPosition);
 
     /// <summary>The widget the pointer is over now, or null.</summary>
     public Widget? HoverTarget { get; private set; }
@@ -222,7 +222,7 @@ public sealed partial class UIRoot : Container, IFrameUpdater, IDrawable
 
     private void FitToScreen()
     {
-        var renderer = Engine.Engine.Renderer;
+        var renderer = Engine.Application.Renderer;
         var width = renderer.Width;
         var height = renderer.Height;
         if (width == _lastScreenWidth && height == _lastScreenHeight)

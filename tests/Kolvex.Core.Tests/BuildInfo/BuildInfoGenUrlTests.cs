@@ -18,7 +18,7 @@ public sealed class BuildInfoGenUrlTests : IClassFixture<MotoServer>, IAsyncLife
 
     public BuildInfoGenUrlTests(MotoServer server)
     {
-        Engine.Engine.Reset();
+        Engine.Application.Reset();
         _server = server;
         Core.BuildInfo.SetHashKey(_key);
     }

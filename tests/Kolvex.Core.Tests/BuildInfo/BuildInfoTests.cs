@@ -12,7 +12,7 @@ public sealed class BuildInfoTests : IDisposable
 
     public BuildInfoTests()
     {
-        Engine.Engine.Reset();
+        Engine.Application.Reset();
         _folder = new TempDataFolder();
         Core.BuildInfo.SetHashKey(_key);
     }

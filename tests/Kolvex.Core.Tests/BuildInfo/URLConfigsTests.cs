@@ -4,7 +4,7 @@ namespace Kolvex.Core.Tests.BuildInfo;
 
 public sealed class URLConfigsTests
 {
-    public URLConfigsTests() => Engine.Engine.Reset();
+    public URLConfigsTests() => Engine.Application.Reset();
 
     [Fact]
     public void ConfigurationFile_SetsTheServerUrl_AndTheEditorChoices()

@@ -5,7 +5,7 @@ namespace Kolvex.Core.Tests.Crypto;
 
 public sealed class CipherKeysComponentTests
 {
-    public CipherKeysComponentTests() => Engine.Engine.Reset();
+    public CipherKeysComponentTests() => Engine.Application.Reset();
 
     [Fact]
     public void Created_PutsBothKeysInForce()

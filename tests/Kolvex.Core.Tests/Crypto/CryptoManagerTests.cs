@@ -10,7 +10,7 @@ public sealed class CryptoManagerTests
     // Test-only keys; the expected texts were computed with `openssl enc -aes-<bits>-ecb -K <hex key> -nosalt`.
     private const string Key128 = "k9Qm2Lx7Pz4Rt8Vw";
 
-    public CryptoManagerTests() => Engine.Engine.Reset();
+    public CryptoManagerTests() => Engine.Application.Reset();
 
     [Theory]
     [InlineData(Key128, "", "+fHfFFtlbmR6MkdM0AiWVw==")] // empty text: one padding block, 24 characters

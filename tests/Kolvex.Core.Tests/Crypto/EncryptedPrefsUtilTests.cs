@@ -10,7 +10,7 @@ public sealed class EncryptedPrefsUtilTests : IDisposable
 
     public EncryptedPrefsUtilTests()
     {
-        Engine.Engine.Reset();
+        Engine.Application.Reset();
         _folder = new TempDataFolder();
         _ = CipherTestKeys.Default;
     }

@@ -11,7 +11,7 @@ public sealed class MainThreadDispatcherTests : IDisposable
 
     public MainThreadDispatcherTests()
     {
-        Kolvex.Engine.Engine.Reset();
+        Kolvex.Engine.Application.Reset();
         _log = Log.Capture();
     }
 

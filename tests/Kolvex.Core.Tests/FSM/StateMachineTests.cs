@@ -9,7 +9,7 @@ public sealed class StateMachineTests : IDisposable
 
     public StateMachineTests()
     {
-        Kolvex.Engine.Engine.Reset();
+        Kolvex.Engine.Application.Reset();
         Journal.Clear();
         _log = Log.Capture();
     }

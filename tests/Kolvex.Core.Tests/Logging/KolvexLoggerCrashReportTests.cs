@@ -7,7 +7,7 @@ public sealed class KolvexLoggerCrashReportTests : IDisposable
 {
     public KolvexLoggerCrashReportTests()
     {
-        Engine.Engine.Reset();
+        Engine.Application.Reset();
         PublishHotfix(null);
     }
 

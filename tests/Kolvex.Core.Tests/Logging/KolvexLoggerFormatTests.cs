@@ -6,7 +6,7 @@ public sealed class KolvexLoggerFormatTests
 {
     public KolvexLoggerFormatTests()
     {
-        Engine.Engine.Reset();
+        Engine.Application.Reset();
     }
 
     public static TheoryData<string, object?[]?, string> Cases => new()

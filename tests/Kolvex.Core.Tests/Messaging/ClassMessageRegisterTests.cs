@@ -8,7 +8,7 @@ public sealed class ClassMessageRegisterTests
 
     public ClassMessageRegisterTests()
     {
-        Engine.Engine.Reset();
+        Engine.Application.Reset();
         MessageDispatcher.Dispose();
     }
 

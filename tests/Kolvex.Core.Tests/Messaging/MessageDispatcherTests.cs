@@ -9,7 +9,7 @@ public sealed class MessageDispatcherTests
 
     public MessageDispatcherTests()
     {
-        Engine.Engine.Reset();
+        Engine.Application.Reset();
         MessageDispatcher.Dispose();
     }
 

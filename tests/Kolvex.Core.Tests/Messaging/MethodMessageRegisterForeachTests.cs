@@ -8,7 +8,7 @@ public sealed class MethodMessageRegisterForeachTests
 
     public MethodMessageRegisterForeachTests()
     {
-        Engine.Engine.Reset();
+        Engine.Application.Reset();
         MessageDispatcher.Dispose();
         PoolUtil<MsgRecord>.ClearPool();
     }

@@ -8,7 +8,7 @@ public sealed class PoolUtilTests
 
     public PoolUtilTests()
     {
-        Engine.Engine.Reset();
+        Engine.Application.Reset();
         PoolUtil<MsgRecord>.ClearPool();
         PoolUtil<Unmade>.ClearPool();
         PoolUtil<Twin>.ClearPool();

@@ -7,7 +7,7 @@ public sealed class PoolableObjectFactoryTests
 {
     public PoolableObjectFactoryTests()
     {
-        Engine.Engine.Reset();
+        Engine.Application.Reset();
     }
 
     [Fact]

@@ -6,7 +6,7 @@ public sealed class RefCounterTests
 {
     public RefCounterTests()
     {
-        Engine.Engine.Reset();
+        Engine.Application.Reset();
     }
 
     [Fact]

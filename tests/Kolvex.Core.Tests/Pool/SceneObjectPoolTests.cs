@@ -6,7 +6,7 @@ public sealed class SceneObjectPoolTests
 {
     public SceneObjectPoolTests()
     {
-        Engine.Engine.Reset();
+        Engine.Application.Reset();
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public sealed class ProcedureManagerTests : IDisposable
 
     public ProcedureManagerTests()
     {
-        Kolvex.Engine.Engine.Reset();
+        Kolvex.Engine.Application.Reset();
         ProcedureJournal.Clear();
         _log = Log.Capture();
         AppDomain.CurrentDomain.AssemblyResolve += ResolveGenerated;

@@ -12,7 +12,7 @@ public sealed class SaveComponentTests : IDisposable
 
     public SaveComponentTests()
     {
-        Engine.Engine.Reset();
+        Engine.Application.Reset();
         _folder = new TempDataFolder();
         _component = SaveTestKeys.PublishKey(SaveTestKeys.Main);
     }

@@ -13,7 +13,7 @@ public sealed class SaveDataHandlerTests : IDisposable
 
     public SaveDataHandlerTests()
     {
-        Engine.Engine.Reset();
+        Engine.Application.Reset();
         _folder = new TempDataFolder();
         SaveTestKeys.PublishKey(SaveTestKeys.Main);
     }

@@ -6,7 +6,7 @@ public sealed class ComponentSingletonTests
 {
     public ComponentSingletonTests()
     {
-        Engine.Engine.Reset();
+        Engine.Application.Reset();
     }
 
     [Fact]

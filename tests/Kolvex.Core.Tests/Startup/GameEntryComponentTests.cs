@@ -13,7 +13,7 @@ public sealed class GameEntryComponentTests : IDisposable
 
     public GameEntryComponentTests()
     {
-        Kolvex.Engine.Engine.Reset();
+        Kolvex.Engine.Application.Reset();
         _log = Log.Capture();
 
         // Awaited loads resume through the frame loop, as they do in the running app.

@@ -8,7 +8,7 @@ public sealed class GameManagerTests : IDisposable
 
     public GameManagerTests()
     {
-        Kolvex.Engine.Engine.Reset();
+        Kolvex.Engine.Application.Reset();
         Global.EnvironmentMode = E_EnvironmentMode.Developing;
         _log = Log.Capture();
     }

@@ -4,7 +4,7 @@ namespace Kolvex.Core.Tests.Startup;
 
 public sealed class ResolutionControllerTests
 {
-    public ResolutionControllerTests() => Kolvex.Engine.Engine.Reset();
+    public ResolutionControllerTests() => Kolvex.Engine.Application.Reset();
 
     [Fact]
     public void SetToDefaultResolution_AfterRenderSettingStarted_RestoresRecordedSizeFullScreen()

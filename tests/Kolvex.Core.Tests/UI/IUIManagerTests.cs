@@ -6,7 +6,7 @@ namespace Kolvex.Core.Tests.UI
     {
         public IUIManagerTests()
         {
-            Engine.Engine.Reset();
+            Engine.Application.Reset();
         }
 
         [Fact]

@@ -8,7 +8,7 @@ public sealed class FileHelperTests : IDisposable
 
     public FileHelperTests()
     {
-        Engine.Engine.Reset();
+        Engine.Application.Reset();
         Directory.CreateDirectory(_root);
     }
 

@@ -9,7 +9,7 @@ public sealed class RandomUtilTests : IDisposable
 
     public RandomUtilTests()
     {
-        Engine.Engine.Reset();
+        Engine.Application.Reset();
         Rng.Current = _random;
     }
 

@@ -7,7 +7,7 @@ public sealed class SceneObjectExTests
 {
     public SceneObjectExTests()
     {
-        Engine.Engine.Reset();
+        Engine.Application.Reset();
     }
 
     [Fact]

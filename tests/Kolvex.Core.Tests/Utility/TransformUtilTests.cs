@@ -6,7 +6,7 @@ public sealed class TransformUtilTests
 {
     public TransformUtilTests()
     {
-        Engine.Engine.Reset();
+        Engine.Application.Reset();
     }
 
     [Fact]

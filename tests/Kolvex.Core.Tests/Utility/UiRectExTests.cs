@@ -8,7 +8,7 @@ public sealed class UiRectExTests
 {
     public UiRectExTests()
     {
-        Engine.Engine.Reset();
+        Engine.Application.Reset();
         Screen.Display = new FixedDisplay(800, 400);
     }
 

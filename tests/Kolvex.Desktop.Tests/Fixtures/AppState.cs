@@ -13,7 +13,7 @@ internal static class AppState
             PackageSystem.Shutdown();
         }
 
-        Kolvex.Engine.Engine.Reset();
+        Kolvex.Engine.Application.Reset();
         Global.BuildInfo = null;
         Global.IsNeedRestartApp = false;
     }

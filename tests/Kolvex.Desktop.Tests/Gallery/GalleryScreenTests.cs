@@ -15,17 +15,17 @@ public sealed class GalleryScreenTests : IDisposable
 
     public GalleryScreenTests()
     {
-        Kolvex.Engine.Engine.Reset();
+        Kolvex.Engine.Application.Reset();
         WidgetToolkit.Reset();
-        Kolvex.Engine.Engine.Renderer = _renderer;
-        Kolvex.Engine.Engine.Input = _input;
+        Kolvex.Engine.Application.Renderer = _renderer;
+        Kolvex.Engine.Application.Input = _input;
         _screen = GalleryScreen.Build(GalleryScreen.DefaultContentRoot);
     }
 
     public void Dispose()
     {
         WidgetToolkit.Reset();
-        Kolvex.Engine.Engine.Reset();
+        Kolvex.Engine.Application.Reset();
     }
 
     [Fact]

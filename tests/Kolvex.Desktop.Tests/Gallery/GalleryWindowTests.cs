@@ -18,7 +18,7 @@ public sealed class GalleryWindowTests : IDisposable
     public GalleryWindowTests()
     {
         VirtualDisplay.Ensure();
-        Kolvex.Engine.Engine.Reset();
+        Kolvex.Engine.Application.Reset();
         WidgetToolkit.Reset();
         Directory.CreateDirectory(_folder);
     }
@@ -26,7 +26,7 @@ public sealed class GalleryWindowTests : IDisposable
     public void Dispose()
     {
         WidgetToolkit.Reset();
-        Kolvex.Engine.Engine.Reset();
+        Kolvex.Engine.Application.Reset();
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -110,7 +110,7 @@ public sealed class GalleryWindowTests : IDisposable
     private static RectF ScreenRect(Widget text, string content, float size)
     {
         var origin = text.LocalToGlobal(Vector2.Zero);
-        var measured = Kolvex.Engine.Engine.Renderer.MeasureText(content, size * UIRoot.Instance.ContentScale) / UIRoot.Instance.ContentScale;
+        var measured = Kolvex.Engine.Application.Renderer.MeasureText(content, size * UIRoot.Instance.ContentScale) / UIRoot.Instance.ContentScale;
         return ToScreen(new RectF(origin.X, origin.Y, measured.X, size * 1.2f));
     }
 

@@ -15,7 +15,7 @@ public sealed class StatusOverlayTests : IDisposable
     {
         AppState.Reset();
         _data = new DataFolder();
-        Kolvex.Engine.Engine.Renderer = _recorder;
+        Kolvex.Engine.Application.Renderer = _recorder;
     }
 
     public void Dispose()

@@ -109,7 +109,7 @@ public sealed class WindowHostTests : IDisposable
 
         // Three real CJK glyphs carry far more ink than three '?' fallbacks at the same size.
         var chineseInk = image.CountInk(chinese, header);
-        var fallbackInk = image.CountInk(marks, Kolvex.Engine.Engine.ClearColor);
+        var fallbackInk = image.CountInk(marks, Kolvex.Engine.Application.ClearColor);
         Assert.True(chineseInk > fallbackInk * 1.5, $"Chinese glyphs drew {chineseInk} ink pixels against {fallbackInk} for '???'");
     }
 

@@ -8,7 +8,7 @@ public sealed class DisplayProbeTests
 {
     public DisplayProbeTests()
     {
-        Engine.Reset();
+        Application.Reset();
         VirtualDisplay.Ensure();
     }
 
@@ -70,15 +70,15 @@ public sealed class DisplayProbeTests
     {
         var good = VirtualDisplay.Ensure();
         var renderer = new RecordingRenderer();
-        Engine.Renderer = renderer;
+        Application.Renderer = renderer;
         DisplayProbe.UseDisplay(":4242");
         try
         {
             var runner = new WindowRunner();
             Assert.Throws<DisplayUnavailableException>(runner.Run);
-            Assert.Same(renderer, Engine.Renderer);
+            Assert.Same(renderer, Application.Renderer);
             Assert.False(runner.IsRunning);
-            Assert.False(Engine.QuitRequested);
+            Assert.False(Application.QuitRequested);
         }
         finally
         {

@@ -12,7 +12,7 @@ public sealed class RaylibInputTests
 
     public RaylibInputTests()
     {
-        Engine.Reset();
+        Application.Reset();
         VirtualDisplay.Ensure();
     }
 

@@ -12,7 +12,7 @@ public sealed class RaylibRendererTests
 
     public RaylibRendererTests()
     {
-        Engine.Reset();
+        Application.Reset();
         VirtualDisplay.Ensure();
     }
 
@@ -256,7 +256,7 @@ public sealed class RaylibRendererTests
         WindowFixture.Capture((r, _) => r.DrawTexture(texture, new RectF(0, 0, 4, 4), new RectF(0, 0, 10, 10), Color.White));
         Assert.Null(texture.BackendHandle);
 
-        Engine.Reset();
+        Application.Reset();
         var image = WindowFixture.Capture((r, _) => r.DrawTexture(texture, new RectF(0, 0, 4, 4), new RectF(0, 0, 10, 10), Color.White));
         Assert.Equal(Color.Green, image.GetPixel(5, 5));
     }

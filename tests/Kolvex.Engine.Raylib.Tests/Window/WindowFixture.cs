@@ -27,7 +27,7 @@ internal static class WindowFixture
         {
             var runner = new WindowRunner(Options(fontFile)) { FrameLimit = frames };
             var frame = 0;
-            Engine.ClearColor = Background;
+            Application.ClearColor = Background;
             FrameLoop.AddDrawable(new DrawAction(r => draw(r, frame)));
             runner.FrameEnded += r =>
             {

@@ -9,7 +9,7 @@ public sealed class WindowRunnerTests
 {
     public WindowRunnerTests()
     {
-        Engine.Reset();
+        Application.Reset();
         VirtualDisplay.Ensure();
     }
 
@@ -18,8 +18,8 @@ public sealed class WindowRunnerTests
     {
         var recording = new RecordingRenderer();
         var scripted = new ScriptedInput();
-        Engine.Renderer = recording;
-        Engine.Input = scripted;
+        Application.Renderer = recording;
+        Application.Input = scripted;
         var runner = new WindowRunner(WindowFixture.Options()) { FrameLimit = 3 };
         IRenderer? renderer = null;
         IInput? input = null;
@@ -27,8 +27,8 @@ public sealed class WindowRunnerTests
         var frames = new List<int>();
         runner.Started += r =>
         {
-            renderer = Engine.Renderer;
-            input = Engine.Input;
+            renderer = Application.Renderer;
+            input = Application.Input;
             width = Screen.Width;
         };
         runner.FrameEnded += r => frames.Add(Time.FrameCount);
@@ -40,10 +40,10 @@ public sealed class WindowRunnerTests
         Assert.Equal(320, width);
         Assert.Equal(3, runner.FramesRun);
         Assert.Equal(3, frames.Count);
-        Assert.Same(recording, Engine.Renderer);
-        Assert.Same(scripted, Engine.Input);
+        Assert.Same(recording, Application.Renderer);
+        Assert.Same(scripted, Application.Input);
         Assert.IsType<FixedDisplay>(Screen.Display);
-        Assert.True(Engine.QuitRequested);
+        Assert.True(Application.QuitRequested);
         Assert.False(runner.IsRunning);
         Assert.Null(RaylibWindow.Current);
         Assert.Throws<InvalidOperationException>(() => runner.Renderer);
@@ -57,7 +57,7 @@ public sealed class WindowRunnerTests
         {
             if (r.FramesRun == 4)
             {
-                Engine.Quit();
+                Application.Quit();
             }
         };
 
@@ -90,7 +90,7 @@ public sealed class WindowRunnerTests
         runner.Run();
 
         Assert.Equal(2, runner.FramesRun);
-        Assert.True(Engine.QuitRequested);
+        Assert.True(Application.QuitRequested);
     }
 
     [Fact]
@@ -137,7 +137,7 @@ public sealed class WindowRunnerTests
         Assert.Contains("/nonexistent/font.ttf", error.Message);
         Assert.Null(RaylibWindow.Current);
         Assert.False(runner.IsRunning);
-        Assert.False(Engine.QuitRequested);
+        Assert.False(Application.QuitRequested);
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public sealed class AssetsTests : EngineTest
             Assert.Contains(Logs.Errors, e => e.Contains("unloader broke", StringComparison.Ordinal));
         }
 
-        Engine.CollectGarbage();
+        Application.CollectGarbage();
         Assert.Equal(["first", "third"], ran);
     }
 }

@@ -48,7 +48,7 @@ public sealed class HeadlessRunnerTests : EngineTest
         {
             if (Time.FrameCount == 2)
             {
-                Engine.Quit();
+                Application.Quit();
             }
         }
     }

@@ -153,9 +153,9 @@ public sealed class LifecycleTests : EngineTest
         FrameLoop.Step(0.1f);
         Journal.Clear();
 
-        Engine.SetPaused(true);
-        Engine.SetPaused(false);
-        Engine.Quit();
+        Application.SetPaused(true);
+        Application.SetPaused(false);
+        Application.Quit();
         FrameLoop.Run(5);
 
         Assert.Equal(["Q.Pause(True)", "Q.Pause(False)", "Q.Quit", "Q.Disable", "Q.Destroy"], Journal.Lines);

@@ -120,7 +120,7 @@ public sealed class PreferencesTests : EngineTest
     public void Quit_FlushesPendingChanges()
     {
         Preferences.SetString("k", "v");
-        Engine.Quit();
+        Application.Quit();
 
         Assert.Contains("\"k\"", File.ReadAllText(PrefsFile));
     }

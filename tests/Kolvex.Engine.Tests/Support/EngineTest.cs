@@ -5,7 +5,7 @@ public abstract class EngineTest : IDisposable
 {
     protected EngineTest()
     {
-        Engine.Reset();
+        Application.Reset();
         Log.ConsoleEnabled = false;
         Data = new TempFolder();
         PersistentData.Path = Data.Path;
@@ -20,7 +20,7 @@ public abstract class EngineTest : IDisposable
     {
         Logs.Dispose();
         Log.CloseFile();
-        Engine.Reset();
+        Application.Reset();
         PersistentData.Path = null;
         Data.Dispose();
     }

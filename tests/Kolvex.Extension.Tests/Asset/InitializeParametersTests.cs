@@ -9,7 +9,7 @@ public sealed class InitializeParametersTests
     private const string Main = "http://main.test";
     private const string Fallback = "https://fallback.test/cdn";
 
-    public InitializeParametersTests() => Kolvex.Engine.Engine.Reset();
+    public InitializeParametersTests() => Kolvex.Engine.Application.Reset();
 
     [Theory]
     [InlineData(0, null, "", "", typeof(OfflineOptions))] // editor simulation runs as offline

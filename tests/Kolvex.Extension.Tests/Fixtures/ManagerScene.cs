@@ -94,7 +94,7 @@ internal sealed class ManagerScene : IDisposable
             PackageSystem.Shutdown();
         }
 
-        Kolvex.Engine.Engine.Reset();
+        Kolvex.Engine.Application.Reset();
         BuildinFileHelper.Reset();
         Global.BuildInfo = null;
         Global.IsNeedRestartApp = false;

@@ -10,14 +10,14 @@ public sealed class PackageServicesTests : IDisposable
 
     public PackageServicesTests()
     {
-        Kolvex.Engine.Engine.Reset();
+        Kolvex.Engine.Application.Reset();
         BuildinFileHelper.Reset();
     }
 
     public void Dispose()
     {
         BuildinFileHelper.Reset();
-        Kolvex.Engine.Engine.Reset();
+        Kolvex.Engine.Application.Reset();
         Directory.Delete(_folder, recursive: true);
     }
 

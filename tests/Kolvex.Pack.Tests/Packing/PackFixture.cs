@@ -10,7 +10,7 @@ public abstract class PackFixture : IDisposable
 
     protected PackFixture()
     {
-        Kolvex.Engine.Engine.Reset();
+        Kolvex.Engine.Application.Reset();
         PackageSystem.Shutdown();
         Temp = Path.Combine(Path.GetTempPath(), "kolvex-pack-" + Guid.NewGuid().ToString("N"));
         Content = Path.Combine(Temp, "content");

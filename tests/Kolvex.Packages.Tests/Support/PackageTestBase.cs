@@ -5,7 +5,7 @@ public abstract class PackageTestBase : IDisposable
 {
     protected PackageTestBase()
     {
-        Kolvex.Engine.Engine.Reset();
+        Kolvex.Engine.Application.Reset();
         PackageSystem.Shutdown();
         Temp = Path.Combine(Path.GetTempPath(), "kolvex-packages-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Temp);

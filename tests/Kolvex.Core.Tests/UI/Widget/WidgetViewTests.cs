@@ -9,14 +9,14 @@ public sealed class WidgetViewTests : IDisposable
 
     public WidgetViewTests()
     {
-        Engine.Engine.Reset();
+        Engine.Application.Reset();
         WidgetToolkit.Reset();
     }
 
     public void Dispose()
     {
         WidgetToolkit.Reset();
-        Engine.Engine.Reset();
+        Engine.Application.Reset();
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Kolvex.Engine.Rendering;
 namespace Kolvex.Engine;
 
 /// <summary>The engine's back ends and process-wide controls.</summary>
-public static class Engine
+public static class Application
 {
     /// <summary>Where frames are drawn; the window's renderer or a null or recording one. Default: <see cref="NullRenderer"/>.</summary>
     public static IRenderer Renderer { get; set; } = new NullRenderer();
