@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kolvex.Desktop.Cli;
 using Kolvex.Desktop.Startup;
 using Kolvex.Engine;
@@ -13,7 +12,7 @@ internal static class DesktopApp
     /// <summary>Fixed frame time of headless runs.</summary>
     public const float HeadlessFrameTime = 1f / 60f;
 
-    /// <summary>Entry point: 0 on success, 1 when an error was logged, 2 when the window could not open, other non-zero for bad arguments.</summary>
+    /// <summary>Entry point; returns one of <see cref="ExitCodes"/>.</summary>
     public static int Start(string[] args) => AppCommandLine.Invoke(args, Run);
 
     internal static int Run(Options options)
@@ -38,7 +37,7 @@ internal static class DesktopApp
         catch (DisplayUnavailableException ex)
         {
             Log.Error(ex.Message);
-            return 2;
+            return ExitCodes.NoDisplay;
         }
         catch (Exception ex)
         {
@@ -49,33 +48,15 @@ internal static class DesktopApp
             Log.CloseFile();
         }
 
-        return Log.ErrorCount > errorsBefore ? 1 : 0;
+        return Log.ErrorCount > errorsBefore ? ExitCodes.ErrorLogged : ExitCodes.Success;
     }
 
     private static void RunHeadless(Options options)
     {
         StartScene.Load(options);
-        var frames = options.Frames ?? 1;
-        if (options.PlayMode == PackagePlayMode.Host)
-        {
-            // Fixed steps outrun real transfers; in the host mode each frame lasts at least its time on the clock.
-            var clock = Stopwatch.StartNew();
-            for (var frame = 1; frame <= frames && !Kolvex.Engine.Application.QuitRequested; frame++)
-            {
-                FrameLoop.Step(HeadlessFrameTime);
-                var ahead = TimeSpan.FromSeconds(frame * HeadlessFrameTime) - clock.Elapsed;
-                if (ahead > TimeSpan.Zero)
-                {
-                    Thread.Sleep(ahead);
-                }
-            }
-        }
-        else
-        {
-            FrameLoop.Run(frames, HeadlessFrameTime);
-        }
 
-        Kolvex.Engine.Application.Quit();
+        // The exit code counts every error of the run, set-up included, so the runner's own is not used.
+        HeadlessRunner.Run(options.Frames ?? 1, HeadlessFrameTime, keepRealTime: options.PlayMode == PackagePlayMode.Host);
     }
 
     private static void OpenLogFile()

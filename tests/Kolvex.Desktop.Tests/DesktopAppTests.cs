@@ -104,15 +104,36 @@ public sealed class DesktopAppTests : AppTestBase
     [InlineData("--headless", "--frames", "5", "--screenshot", "shot.png")]
     [InlineData("--screenshot", "shot.png")]
     [InlineData("--frames", "5", "--screenshot", "shot.bmp")]
-    public void Start_BadArguments_ExitNonZeroWithoutRunning(params string[] args)
+    public void Start_BadArguments_ExitTwoWithoutRunning(params string[] args)
     {
         using var error = new StringWriter();
 
         var exit = AppCommandLine.Invoke(args, _ => throw new InvalidOperationException("must not run"), TextWriter.Null, error);
 
-        Assert.NotEqual(0, exit);
+        Assert.Equal(ExitCodes.BadArguments, exit);
         Assert.NotEqual(string.Empty, error.ToString());
         Assert.Equal(0, Time.FrameCount);
+    }
+
+    [Fact]
+    public void Invoke_Help_ListsEveryOptionWithItsDefaultAndTheExitCodes()
+    {
+        using var output = new StringWriter();
+
+        var exit = AppCommandLine.Invoke(["--help"], _ => throw new InvalidOperationException("must not run"), output, TextWriter.Null);
+
+        Assert.Equal(0, exit);
+        var lines = output.ToString().Split('\n');
+        foreach (var option in new AppOptions().All)
+        {
+            // The help wraps long rows: the option's name starts its row, and its default closes the row's text.
+            var row = string.Join(' ', lines.SkipWhile(l => !l.TrimStart().StartsWith(option.Name, StringComparison.Ordinal)).TakeWhile((l, i) => i == 0 || l.StartsWith("    ", StringComparison.Ordinal)).Select(l => l.Trim()));
+            Assert.Matches(@"\[default: [^\]]+\]$", row);
+        }
+
+        Assert.Contains("Exit codes:", lines);
+        Assert.Contains("  2  the arguments were refused; nothing ran", lines);
+        Assert.Equal(ExitCodes.All.Count, lines.Count(l => l.Length > 3 && l.StartsWith("  ", StringComparison.Ordinal) && char.IsDigit(l[2]) && l[3] == ' '));
     }
 
     [Fact]

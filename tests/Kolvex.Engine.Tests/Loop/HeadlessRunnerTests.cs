@@ -42,6 +42,19 @@ public sealed class HeadlessRunnerTests : EngineTest
         Assert.Equal(1, result.ExitCode);
     }
 
+    [Fact]
+    public void Run_KeepingRealTime_EachFrameLastsAtLeastItsLength()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        var result = HeadlessRunner.Run(5, 0.04f, keepRealTime: true);
+
+        // A lower bound only: the runner sleeps until the wall clock reaches the frames stepped.
+        Assert.Equal(5, result.FramesRun);
+        Assert.True(clock.Elapsed >= TimeSpan.FromSeconds(0.2), $"5 frames of 40 ms took {clock.Elapsed}");
+        Assert.Equal(0.2, Time.TimeSinceStart, 4);
+    }
+
     private sealed class QuitsOnSecondFrame : Behaviour
     {
         protected internal override void OnUpdate()

@@ -1,0 +1,144 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Kolvex.Packages;
+
+namespace Kolvex.Desktop.Cli;
+
+/// <summary>
+/// The app's options, each declared once with its help text and its default as <c>--help</c> shows it, and read into
+/// <see cref="Options"/>. A new option is a property here, one <see cref="Add{T}"/> line, its checks, and one argument
+/// in <see cref="Read"/>.
+/// </summary>
+internal sealed class AppOptions
+{
+    private const string Offline = "offline";
+    private const string Host = "host";
+
+    private readonly List<Option> _all = [];
+
+    public AppOptions()
+    {
+        Headless = Add(new Option<bool>("--headless") { Description = "Run without a window, stepping fixed frames of 1/60 s." }, "off");
+        Frames = Add(new Option<int?>("--frames") { Description = "Number of frames to run, then exit (required with --headless and --screenshot)." }, "run until the window closes");
+        Gallery = Add(new Option<bool>("--gallery") { Description = "Open the widget gallery instead of the start scene." }, "off");
+        PlayMode = Add(new Option<string?>("--play-mode") { Description = "offline (the built-in copy) or host (a content host)." }, Offline);
+        ContentHost = Add(new Option<string?>("--host") { Description = "Main content host of the host mode, e.g. http://127.0.0.1:8080." }, "none");
+        FallbackHost = Add(new Option<string?>("--fallback-host") { Description = "Fallback content host of the host mode." }, "the main host");
+        ContentVersion = Add(new Option<string?>("--content-version") { Description = "Content version of the host mode (letters, digits, '.', '_', '-')." }, "none");
+        Screenshot = Add(new Option<string?>("--screenshot") { Description = "Save the last frame of a window run as this PNG file (needs --frames N)." }, "none");
+
+        Frames.Validators.Add(CheckFrames);
+        PlayMode.AcceptOnlyFromAmong(Offline, Host);
+        ContentHost.Validators.Add(result => CheckHost(result, "--host"));
+        FallbackHost.Validators.Add(result => CheckHost(result, "--fallback-host"));
+        ContentVersion.Validators.Add(CheckVersion);
+        Screenshot.Validators.Add(CheckScreenshot);
+    }
+
+    public Option<bool> Headless { get; }
+
+    public Option<int?> Frames { get; }
+
+    public Option<bool> Gallery { get; }
+
+    public Option<string?> PlayMode { get; }
+
+    public Option<string?> ContentHost { get; }
+
+    public Option<string?> FallbackHost { get; }
+
+    public Option<string?> ContentVersion { get; }
+
+    public Option<string?> Screenshot { get; }
+
+    /// <summary>Every option, in the order of the help.</summary>
+    public IReadOnlyList<Option> All => _all;
+
+    /// <summary>The options read from a parse without errors.</summary>
+    public Options Read(ParseResult result)
+    {
+        var main = ToUri(result.GetValue(ContentHost));
+        return new Options(
+            result.GetValue(Headless),
+            result.GetValue(Frames),
+            result.GetValue(Gallery),
+            result.GetValue(PlayMode) == Host ? PackagePlayMode.Host : PackagePlayMode.Offline,
+            main,
+            ToUri(result.GetValue(FallbackHost)) ?? main,
+            result.GetValue(ContentVersion),
+            result.GetValue(Screenshot));
+    }
+
+    /// <summary>Checks between options, run on the whole command.</summary>
+    public void CheckTogether(CommandResult result)
+    {
+        var isHeadless = result.GetResult(Headless) is not null;
+        var hasFrames = result.GetResult(Frames) is not null;
+        if (isHeadless && !hasFrames)
+        {
+            result.AddError("--headless needs --frames N");
+        }
+
+        if (result.GetResult(Screenshot) is not null && (isHeadless || !hasFrames))
+        {
+            result.AddError("--screenshot needs a window run with --frames N (not --headless)");
+        }
+
+        // The mode's own check reports a value that is neither; GetValue would throw on it here.
+        var isHost = result.GetResult(PlayMode)?.Tokens is [{ Value: Host }];
+        if (isHost && (result.GetResult(ContentHost) is null || result.GetResult(ContentVersion) is null))
+        {
+            result.AddError("--play-mode host needs --host URL and --content-version V");
+        }
+
+        if (!isHost && (result.GetResult(ContentHost) ?? result.GetResult(FallbackHost) ?? result.GetResult(ContentVersion)) is not null)
+        {
+            result.AddError("--host, --fallback-host and --content-version need --play-mode host");
+        }
+    }
+
+    // Defaults are stated here rather than by the parser, so every option's help reads alike; Read applies them.
+    private Option<T> Add<T>(Option<T> option, string defaultText)
+    {
+        option.Description += $" [default: {defaultText}]";
+        _all.Add(option);
+        return option;
+    }
+
+    private static void CheckFrames(OptionResult result)
+    {
+        // A token that is no number is reported by the parser itself.
+        if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, CultureInfo.InvariantCulture, out var count) && count < 1)
+        {
+            result.AddError("--frames must be 1 or more");
+        }
+    }
+
+    private static void CheckHost(OptionResult result, string name)
+    {
+        if (result.Tokens.Count == 1 && OptionChecks.HostProblem(result.Tokens[0].Value) is { } problem)
+        {
+            // The value is not echoed: it may hold a password the check just refused.
+            result.AddError($"{name} {problem}");
+        }
+    }
+
+    private static void CheckVersion(OptionResult result)
+    {
+        if (result.Tokens.Count == 1 && !SafeName.IsVersion(result.Tokens[0].Value))
+        {
+            result.AddError($"--content-version '{result.Tokens[0].Value}' must be 1 to 64 letters, digits, '.', '_' or '-' (it names a folder on the host and in the cache)");
+        }
+    }
+
+    private static void CheckScreenshot(OptionResult result)
+    {
+        if (result.Tokens.Count == 1 && !result.Tokens[0].Value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            result.AddError($"--screenshot '{result.Tokens[0].Value}' must name a .png file");
+        }
+    }
+
+    private static Uri? ToUri(string? text) => text is null ? null : new Uri(text, UriKind.Absolute);
+}
