@@ -53,10 +53,11 @@ public static class HeadlessRunner
     // Fixed steps outrun real transfers: sleep until the wall clock catches up with the frames stepped.
     private static void WaitForTheClock(Stopwatch clock, double secondsStepped)
     {
-        var ahead = TimeSpan.FromSeconds(secondsStepped) - clock.Elapsed;
-        if (ahead > TimeSpan.Zero)
+        // Sleep works in whole milliseconds and may wake early: round up and look again.
+        double ahead;
+        while ((ahead = secondsStepped - clock.Elapsed.TotalSeconds) > 0)
         {
-            Thread.Sleep(ahead);
+            Thread.Sleep((int)Math.Ceiling(ahead * 1000));
         }
     }
 }

@@ -51,7 +51,7 @@ public sealed class HeadlessRunnerTests : EngineTest
 
         // A lower bound only: the runner sleeps until the wall clock reaches the frames stepped.
         Assert.Equal(5, result.FramesRun);
-        Assert.True(clock.Elapsed >= TimeSpan.FromSeconds(0.2), $"5 frames of 40 ms took {clock.Elapsed}");
+        Assert.True(clock.Elapsed.TotalSeconds >= 5 * (double)0.04f, $"5 frames of 40 ms took {clock.Elapsed}");
         Assert.Equal(0.2, Time.TimeSinceStart, 4);
     }
 
