@@ -1,3 +1,4 @@
+using System.Text;
 using Kolvex.Engine;
 using Kolvex.Packages;
 
@@ -6,6 +7,9 @@ namespace Kolvex.Core;
 public partial class AssetPackageManagerComponent
 {
     private const float BuildInfoRetrySeconds = 3f;
+
+    // A build-information record is a few hundred bytes; anything near this is a page that is no record.
+    private const int MaxBuildInfoBytes = 1024 * 1024;
 
     /// <summary>
     /// Starts the launch's asset update. The editor-simulation mode runs as offline. The host and web modes fetch the
@@ -54,6 +58,12 @@ public partial class AssetPackageManagerComponent
     {
         info = null!;
         main = fallback = string.Empty;
+        if (text is null || Encoding.UTF8.GetByteCount(text) > MaxBuildInfoBytes)
+        {
+            problem = "the response is " + (text is null ? "missing" : "larger than 1 MiB") + ", not a build-information record";
+            return false;
+        }
+
         try
         {
             info = BuildInfo.GetFormText(text);

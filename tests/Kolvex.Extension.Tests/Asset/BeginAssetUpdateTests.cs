@@ -25,6 +25,8 @@ public sealed class BeginAssetUpdateTests : IDisposable
         MessageDispatcher.Register(ProcedureEvents.AOT_CloseTipView, _onClose);
     }
 
+    private ScriptedNetwork Net => _scene.Network!;
+
     public void Dispose()
     {
         MessageDispatcher.UnRegister(ProcedureEvents.AOT_ShowTip, _onShow);
@@ -41,7 +43,7 @@ public sealed class BeginAssetUpdateTests : IDisposable
         _scene.Manager.BeginAssetUpdate();
 
         Assert.Equal(PackagePlayMode.Offline, _scene.Manager.PlayMode);
-        Assert.Empty(_scene.Network.Requested);
+        Assert.Empty(Net.Requested);
         Assert.Null(Global.BuildInfo);
     }
 
@@ -50,10 +52,10 @@ public sealed class BeginAssetUpdateTests : IDisposable
     {
         var manager = _scene.Manager;
         manager.PlayMode = PackagePlayMode.Host;
-        _scene.Network.Answer(false, Record("1.2.3", "http://main.test", "https://fallback.test"));
+        Net.Answer(false, Record("1.2.3", "http://main.test", "https://fallback.test"));
 
         manager.BeginAssetUpdate();
-        Assert.Equal([ManagerScene.ProtoServerURL + "buildInfo.json"], _scene.Network.Requested);
+        Assert.Equal([ManagerScene.ProtoServerURL + "buildInfo.json"], Net.Requested);
         ManagerScene.StepUntil(() => Global.BuildInfo is not null);
 
         Assert.Equal("1.2.3", Global.BuildInfo!.BundleVersion);
@@ -65,6 +67,10 @@ public sealed class BeginAssetUpdateTests : IDisposable
     public static TheoryData<string, string> UnusableResponses => new()
     {
         { "not json at all", "not usable" }, // not a record
+        { string.Empty, "not usable" }, // an empty body
+        { "<html><body>Sign in to the hotel Wi-Fi</body></html>", "not usable" }, // a captive portal's page
+        { new BuildInfo { BundleVersion = "1.0", CDN1 = EncryptUtil.Encrypt("http://main.test", "OtherBuildKey001"), CDN2 = EncryptUtil.Encrypt("http://main.test", "OtherBuildKey001") }.ToJson(), "not usable" }, // hosts under another key
+        { "{\"BundleVersion\":\"1.0\",\"AppVersion\":\"" + new string('x', 1024 * 1024) + "\"}", "larger than 1 MiB" }, // a body over 1 MiB
         { Record("../up", "http://main.test", "http://fallback.test"), "bundle version '../up'" }, // version leaves its folder
         { Record(string.Empty, "http://main.test", "http://fallback.test"), "bundle version ''" }, // no version
         { Record("1.0", "file:///etc", "http://fallback.test"), "main host (CDN1)" }, // main host not http
@@ -79,8 +85,8 @@ public sealed class BeginAssetUpdateTests : IDisposable
         var manager = _scene.Manager;
         manager.PlayMode = PackagePlayMode.Web;
         manager.DefaultHostServer = "http://scene.test";
-        _scene.Network.Answer(false, response);
-        _scene.Network.Answer(false, Record("2.0", "http://main.test", "http://fallback.test"));
+        Net.Answer(false, response);
+        Net.Answer(false, Record("2.0", "http://main.test", "http://fallback.test"));
         using var log = Log.Capture();
 
         manager.BeginAssetUpdate();
@@ -94,10 +100,10 @@ public sealed class BeginAssetUpdateTests : IDisposable
 
         // The retry comes after 3 seconds of game time and takes the next, good record.
         FrameLoop.Step(2f);
-        Assert.Single(_scene.Network.Requested);
+        Assert.Single(Net.Requested);
         ManagerScene.StepUntil(() => Global.BuildInfo is not null);
         Assert.Contains("重新尝试", log.Errors);
-        Assert.Equal(2, _scene.Network.Requested.Count);
+        Assert.Equal(2, Net.Requested.Count);
         Assert.Equal("2.0", Global.BuildInfo!.BundleVersion);
     }
 
@@ -106,9 +112,9 @@ public sealed class BeginAssetUpdateTests : IDisposable
     {
         var manager = _scene.Manager;
         manager.PlayMode = PackagePlayMode.Host;
-        _scene.Network.Answer(true, string.Empty, "refused");
-        _scene.Network.Answer(true, string.Empty, "refused");
-        _scene.Network.Answer(false, Record("3.0", "http://main.test", "http://fallback.test"));
+        Net.Answer(true, string.Empty, "refused");
+        Net.Answer(true, string.Empty, "refused");
+        Net.Answer(false, Record("3.0", "http://main.test", "http://fallback.test"));
         using var log = Log.Capture();
 
         manager.BeginAssetUpdate();

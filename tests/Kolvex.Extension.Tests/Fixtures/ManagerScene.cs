@@ -10,20 +10,22 @@ internal sealed class ManagerScene : IDisposable
 {
     public const string ProtoServerURL = "http://127.0.0.1:9/";
 
+    private const string ScriptedNetworkType = "Kolvex.Extension.Tests.Fixtures.ScriptedNetwork";
+
     // The save key of a record type is fixed for the process once read, so every test uses this one.
     public static readonly string SaveKey = Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
 
-    public ManagerScene(string[]? mainTags = null)
+    /// <param name="mainTags">The asset manager's main tags.</param>
+    /// <param name="protoServerUrl">The URL configuration's build-information server; with one given, the web client is the real <see cref="SimpleHttp"/>.</param>
+    public ManagerScene(string[]? mainTags = null, string? protoServerUrl = null)
     {
         Reset();
         Data = Directory.CreateTempSubdirectory("kolvex-data-").FullName;
         PersistentData.Path = Data;
         Preferences.FilePath = Path.Combine(Data, Preferences.DefaultFileName);
         PackageSystem.CacheRoot = Path.Combine(Data, "Packages");
-        if (!Resources.Exists("URLConfigs"))
-        {
-            Resources.AddSource(new MemoryResourceSource().Add("URLConfigs.json", $$"""{"$type":"Kolvex.Core.URLConfigs","ProtoServerURL":"{{ProtoServerURL}}"}"""));
-        }
+        Resources.AddSource(new MemoryResourceSource().Add("URLConfigs.json", $$"""{"$type":"Kolvex.Core.URLConfigs","ProtoServerURL":"{{protoServerUrl ?? ProtoServerURL}}"}"""));
+        var networkType = protoServerUrl is null ? ScriptedNetworkType : typeof(SimpleHttp).FullName;
 
         var tags = string.Join(",", (mainTags ?? []).Select(t => "\"" + t + "\""));
         Scenes.Load(SceneFile.FromJson($$"""
@@ -35,7 +37,7 @@ internal sealed class ManagerScene : IDisposable
                     { "type": "Kolvex.Core.GameManager",
                       "settings": { "_assetManager": {"$ref": "assets"}, "_saveComponent": {"$ref": "save"}, "_network": {"$ref": "net"}, "_urlConfigs": {"$config": "URLConfigs"} } },
                     { "id": "save", "type": "Kolvex.Core.SaveComponent", "settings": { "key": "{{SaveKey}}" } },
-                    { "id": "net", "type": "Kolvex.Extension.Tests.Fixtures.ScriptedNetwork" }
+                    { "id": "net", "type": "{{networkType}}" }
                   ],
                   "children": [
                     { "name": "AssetManager",
@@ -46,12 +48,13 @@ internal sealed class ManagerScene : IDisposable
             }
             """, "test start scene"));
         Manager = SceneObject.FindObjectOfType<AssetPackageManagerComponent>()!;
-        Network = SceneObject.FindObjectOfType<ScriptedNetwork>()!;
+        Network = SceneObject.FindObjectOfType<ScriptedNetwork>();
     }
 
     public AssetPackageManagerComponent Manager { get; }
 
-    public ScriptedNetwork Network { get; }
+    /// <summary>The scripted web client; null when the scene uses the real one.</summary>
+    public ScriptedNetwork? Network { get; }
 
     public string Data { get; }
 
