@@ -18,6 +18,7 @@ public class GameManager : Behaviour
     private ProcedureManager? _procedureManager;
     private DebugComponent? _debugComponent;
     private SaveComponent? _saveComponent;
+    private SceneManagerComponent? _sceneManager;
     private NetworkComponent? _network;
     private URLConfigs? _urlConfigs;
 #pragma warning restore CS0649
@@ -49,6 +50,9 @@ public class GameManager : Behaviour
     /// <summary>Save data: the game's save handlers.</summary>
     public static SaveComponent? SaveComponent { get; private set; }
 
+    /// <summary>Switches the game's logical scenes and loads engine scenes from the asset package.</summary>
+    public static SceneManagerComponent? SceneManager { get; private set; }
+
     /// <summary>The web client.</summary>
     public static NetworkComponent? Network { get; private set; }
 
@@ -75,6 +79,7 @@ public class GameManager : Behaviour
         ProcedureManager = _procedureManager;
         Debug = _debugComponent;
         SaveComponent = _saveComponent;
+        SceneManager = _sceneManager;
         Network = _network;
         URLConfigs = _urlConfigs;
     }
