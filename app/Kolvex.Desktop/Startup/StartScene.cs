@@ -26,10 +26,10 @@ internal static class StartScene
     }
 
     /// <summary>Loads the start scene in the offline play mode in place of whatever is loaded.</summary>
-    public static Scene Load() => Load(new Options(Headless: true, Frames: null));
+    public static Engine.Scene Load() => Load(new Options(Headless: true, Frames: null));
 
     /// <summary>Loads the start scene in place of whatever is loaded and sets the play mode that <paramref name="options"/> ask for.</summary>
-    public static Scene Load(Options options)
+    public static Engine.Scene Load(Options options)
     {
         ArgumentNullException.ThrowIfNull(options);
         var scene = Read().Load(SceneLoadMode.Single);

@@ -39,7 +39,7 @@ public static class Scenes
             World.EndDeferredCreation();
         }
 
-        SceneLoaded?.Invoke(scene, mode);
+        RaiseLoaded(scene, mode);
         return scene;
     }
 
@@ -54,6 +54,16 @@ public static class Scenes
         return Load(file.Name, mode, _ => ObjectBuilder.Build(file.Document, file.Document.Roots, null));
     }
 
+    /// <summary>
+    /// Starts a scene file's load in slices: step the result once per frame until it is staged, then activate it.
+    /// The scenes loaded now stay untouched until then.
+    /// </summary>
+    public static SceneBuild BeginLoad(SceneFile file, SceneLoadMode mode = SceneLoadMode.Single)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        return new SceneBuild(file, mode);
+    }
+
     /// <summary>Makes <paramref name="scene"/> the one new objects go to.</summary>
     public static void SetActive(Scene scene)
     {
@@ -65,6 +75,8 @@ public static class Scenes
 
         World.ActiveScene = scene;
     }
+
+    internal static void RaiseLoaded(Scene scene, SceneLoadMode mode) => SceneLoaded?.Invoke(scene, mode);
 
     internal static void ClearHandlers() => SceneLoaded = null;
 }

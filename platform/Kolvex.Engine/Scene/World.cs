@@ -157,35 +157,53 @@ internal static partial class World
 
     public static Scene CreateScene(string name, SceneLoadMode mode)
     {
+        var created = new Scene(name);
+        AdoptScene(created, mode);
+        return created;
+    }
+
+    /// <summary>A scene outside the loaded ones, where objects wait inactive until <see cref="AdoptScene"/>.</summary>
+    public static Scene CreateStagingScene(string name) => new(name) { IsLoaded = false };
+
+    /// <summary>Adds <paramref name="scene"/> to the loaded scenes; <see cref="SceneLoadMode.Single"/> unloads every other first (kept objects stay) and makes it active.</summary>
+    public static void AdoptScene(Scene scene, SceneLoadMode mode)
+    {
         if (mode == SceneLoadMode.Single)
         {
-            foreach (var scene in LoadedScenes.ToArray())
+            foreach (var loaded in LoadedScenes.ToArray())
             {
-                if (ReferenceEquals(scene, _persistent))
+                if (ReferenceEquals(loaded, _persistent))
                 {
                     continue;
                 }
 
-                foreach (var root in scene.RootList.ToArray())
+                foreach (var root in loaded.RootList.ToArray())
                 {
                     DestroyNow(root);
                 }
 
-                scene.IsLoaded = false;
-                LoadedScenes.Remove(scene);
+                loaded.IsLoaded = false;
+                LoadedScenes.Remove(loaded);
             }
 
             Compact();
         }
 
-        var created = new Scene(name);
-        LoadedScenes.Add(created);
+        scene.IsLoaded = true;
+        LoadedScenes.Add(scene);
         if (mode == SceneLoadMode.Single)
         {
-            ActiveScene = created;
+            ActiveScene = scene;
         }
+    }
 
-        return created;
+    /// <summary>Queues the creation hooks of behaviours made while their objects were inactive; inside a deferred-creation scope.</summary>
+    public static void DeferCreation(Behaviour behaviour)
+    {
+        if (!behaviour.Created && !behaviour.IsDestroyed)
+        {
+            DeferredCreation.Add(behaviour);
+        }
     }
 
     public static void MoveToPersistent(SceneObject root)

@@ -23,19 +23,7 @@ internal static class ObjectBuilder
             var resolver = new LiveResolver(live, externals);
             foreach (var (entry, behaviour) in made)
             {
-                if (entry.Settings is { } settings)
-                {
-                    try
-                    {
-                        FieldReader.ReadMembers(settings, behaviour, string.Empty, new ReadOptions(Strict: true, AnyFieldByName: true, resolver));
-                    }
-                    catch (FieldReadException ex)
-                    {
-                        throw new SceneFileException(document.Source, entry.Owner.Path, entry.Type.FullName + "." + ex.Path, ex.Reason);
-                    }
-                }
-
-                behaviour.Enabled = entry.Enabled;
+                ApplySettings(document, entry, behaviour, resolver);
             }
         }
         catch
@@ -54,7 +42,29 @@ internal static class ObjectBuilder
         return created;
     }
 
-    private static SceneObject Create(ObjectEntry entry, SceneObject? parent, Dictionary<string, object> live, List<(BehaviourEntry, Behaviour)> made)
+    /// <summary>Applies one behaviour's settings, then its enabled flag.</summary>
+    public static void ApplySettings(SceneDocument document, BehaviourEntry entry, Behaviour behaviour, IReferenceResolver resolver)
+    {
+        if (entry.Settings is { } settings)
+        {
+            try
+            {
+                FieldReader.ReadMembers(settings, behaviour, string.Empty, new ReadOptions(Strict: true, AnyFieldByName: true, resolver));
+            }
+            catch (FieldReadException ex)
+            {
+                throw new SceneFileException(document.Source, entry.Owner.Path, entry.Type.FullName + "." + ex.Path, ex.Reason);
+            }
+        }
+
+        behaviour.Enabled = entry.Enabled;
+    }
+
+    /// <summary>
+    /// Makes one object of <paramref name="entry"/> with its behaviours, not its children. With <paramref name="inactive"/>
+    /// it is made inactive before any behaviour is added, so no creation hook runs.
+    /// </summary>
+    public static SceneObject CreateOne(ObjectEntry entry, SceneObject? parent, Dictionary<string, object> live, List<(BehaviourEntry, Behaviour)> made, bool inactive = false)
     {
         var obj = new SceneObject(entry.Name) { Tag = entry.Tag, Layer = entry.Layer };
         if (parent is not null)
@@ -65,7 +75,7 @@ internal static class ObjectBuilder
         obj.Transform.LocalPosition = entry.Position;
         obj.Transform.LocalRotation = entry.Rotation;
         obj.Transform.LocalScale = entry.Scale;
-        obj.SetActive(entry.Active);
+        obj.SetActive(entry.Active && !inactive);
         if (entry.Id is not null)
         {
             live[entry.Id] = obj;
@@ -81,6 +91,12 @@ internal static class ObjectBuilder
             }
         }
 
+        return obj;
+    }
+
+    private static SceneObject Create(ObjectEntry entry, SceneObject? parent, Dictionary<string, object> live, List<(BehaviourEntry, Behaviour)> made)
+    {
+        var obj = CreateOne(entry, parent, live, made);
         foreach (var child in entry.Children)
         {
             Create(child, obj, live, made);
@@ -89,7 +105,7 @@ internal static class ObjectBuilder
         return obj;
     }
 
-    private sealed class LiveResolver(Dictionary<string, object> live, Dictionary<ExternalReference, object> externals) : IReferenceResolver
+    internal sealed class LiveResolver(Dictionary<string, object> live, Dictionary<ExternalReference, object> externals) : IReferenceResolver
     {
         public object? Resolve(ReferenceKind kind, string key, Type fieldType, string path)
         {

@@ -16,23 +16,31 @@ internal sealed class SceneDocument(string source)
     public Dictionary<ExternalReference, object> ResolveExternals()
     {
         var resolved = new Dictionary<ExternalReference, object>();
-        foreach (var (reference, objectPath, field) in Externals)
+        for (var i = 0; i < Externals.Count; i++)
         {
-            if (resolved.ContainsKey(reference))
-            {
-                continue;
-            }
-
-            try
-            {
-                resolved[reference] = ExternalReferenceResolver.Load(reference.Kind, reference.Key, reference.FieldType, field);
-            }
-            catch (FieldReadException ex)
-            {
-                throw new SceneFileException(Source, objectPath, field, ex.Reason);
-            }
+            ResolveExternal(i, resolved);
         }
 
         return resolved;
+    }
+
+    /// <summary>Loads the outside reference at <paramref name="index"/> into <paramref name="resolved"/>; false when it was there already.</summary>
+    public bool ResolveExternal(int index, Dictionary<ExternalReference, object> resolved)
+    {
+        var (reference, objectPath, field) = Externals[index];
+        if (resolved.ContainsKey(reference))
+        {
+            return false;
+        }
+
+        try
+        {
+            resolved[reference] = ExternalReferenceResolver.Load(reference.Kind, reference.Key, reference.FieldType, field);
+            return true;
+        }
+        catch (FieldReadException ex)
+        {
+            throw new SceneFileException(Source, objectPath, field, ex.Reason);
+        }
     }
 }

@@ -1,12 +1,13 @@
 namespace Kolvex.Packages;
 
 /// <summary>
-/// A scene load: progress stops at 0.9 until the scene is built; with suspend set it waits there for
-/// <see cref="Activate"/>.
+/// A scene load: the file is read, then its objects are made a slice per frame (<see cref="SceneBuild.ObjectsPerStep"/>)
+/// with progress up to 0.9; the frame after that the scene is activated and the load is done. With suspend set it
+/// waits at 0.9 for <see cref="Activate"/>.
 /// </summary>
 public sealed class SceneLoadHandle : LoadHandle
 {
-    private byte[]? _sceneFile;
+    private SceneBuild? _build;
 
     internal SceneLoadHandle(AssetPackage package, string address, SceneLoadMode mode, bool suspendLoad, int priority)
         : base(package, address, priority)
@@ -27,37 +28,55 @@ public sealed class SceneLoadHandle : LoadHandle
 
     internal void FileReady(byte[] sceneFile)
     {
-        _sceneFile = sceneFile;
-        Progress = 0.9f;
-        if (!SuspendLoad)
+        try
         {
-            Build();
+            _build = Scenes.BeginLoad(SceneFile.FromJson(System.Text.Encoding.UTF8.GetString(sceneFile), Address), Mode);
+        }
+        catch (Exception ex)
+        {
+            Fail($"scene '{Address}' failed to load: {ex.Message}");
         }
     }
 
     internal override void Update()
     {
-        if (_sceneFile is not null && !SuspendLoad)
+        if (_build is not { } build)
         {
-            Build();
-        }
-    }
-
-    private void Build()
-    {
-        var file = _sceneFile!;
-        _sceneFile = null;
-        try
-        {
-            var scene = SceneFile.FromJson(System.Text.Encoding.UTF8.GetString(file), Address);
-            Scene = Scenes.Load(scene, Mode);
-        }
-        catch (Exception ex)
-        {
-            Fail($"scene '{Address}' failed to load: {ex.Message}");
             return;
         }
 
+        if (!build.IsStaged)
+        {
+            try
+            {
+                build.Step();
+            }
+            catch (Exception ex)
+            {
+                _build = null;
+                Fail($"scene '{Address}' failed to load: {ex.Message}");
+                return;
+            }
+
+            // Activation waits for the next frame, so a progress of 0.9 is seen once before the scene changes.
+            Progress = 0.9f * build.Progress;
+            return;
+        }
+
+        if (SuspendLoad)
+        {
+            return;
+        }
+
+        _build = null;
+        Scene = build.Activate();
         Succeed();
+    }
+
+    private protected override void OnRelease()
+    {
+        // A released load that has not activated leaves nothing behind.
+        _build?.Abandon();
+        _build = null;
     }
 }
