@@ -29,6 +29,9 @@ public sealed class SceneFile
         return new SceneFile(name, document);
     }
 
+    /// <summary>Reads a scene file's UTF-8 bytes, with or without a byte-order mark; errors as <see cref="FromJson"/>.</summary>
+    public static SceneFile FromUtf8(ReadOnlySpan<byte> bytes, string source) => FromJson(TextAsset.DecodeUtf8(bytes), source);
+
     /// <summary>Reads a scene file from disk.</summary>
     public static SceneFile FromFile(string path)
     {

@@ -30,7 +30,7 @@ public sealed class SceneLoadHandle : LoadHandle
     {
         try
         {
-            _build = Scenes.BeginLoad(SceneFile.FromJson(System.Text.Encoding.UTF8.GetString(sceneFile), Address), Mode);
+            _build = Scenes.BeginLoad(SceneFile.FromUtf8(sceneFile, Address), Mode);
         }
         catch (Exception ex)
         {
