@@ -8,7 +8,7 @@ namespace Kolvex.Core;
 /// hosts, the launch's update steps, tag downloads with their saved record, and the handle cache that every
 /// servant shares.
 /// </summary>
-public partial class AssetPackageManagerComponent : AssetManagerComponent
+public partial class AssetPackageManagerComponent : AssetManagerComponent, IDefaultPackageProvider
 {
     private AssetPkgDataHandler? _assetPkgData;
 

@@ -1,0 +1,105 @@
+using Kolvex.Engine;
+
+namespace Kolvex.Core;
+
+public partial class WidgetUIManagerComponent
+{
+    // Seconds from the close to the destruction, by show frequency: at once, after 3 s, never (kept for reuse).
+    private static readonly float[] DelayByFrequency = [0f, 3f, -1f];
+
+    private static float DelayOf(E_ShowFrequency frequency)
+    {
+        var index = (int)frequency;
+        if (index < 0 || index >= DelayByFrequency.Length)
+        {
+            Log.Error("未定义");
+            return 0f;
+        }
+
+        return DelayByFrequency[index];
+    }
+
+    /// <summary>Hides and closes the view, takes it off the stack, keeps it closed, calls its close callback, then destroys it or schedules that by its show frequency.</summary>
+    private void CloseView(WidgetView view, bool remove)
+    {
+        var viewName = view.ViewInfo.ViewName;
+        CloseViews.Remove(viewName);
+        view.UI.HideView(LayerRoot(view.ViewInfo.Layer));
+        view.Close();
+        if (remove)
+        {
+            ActiveViews.Remove(viewName);
+        }
+
+        if (view.IsCanClosed)
+        {
+            _openViews.Remove(view);
+            if (_openViews.Count == 0)
+            {
+                SetCurrent(null);
+            }
+            else if (!ReferenceEquals(_openViews[^1], _mCurWidget))
+            {
+                var top = _openViews[^1];
+                SetCurrent(top);
+                top.Resume();
+            }
+        }
+        else if (ReferenceEquals(view, _mCurWidget))
+        {
+            // A closed view must not keep its updates: the top of the stack is current again, as it was under it.
+            SetCurrent(_openViews.Count > 0 ? _openViews[^1] : null);
+        }
+
+        var delay = DelayOf(InfoOf(viewName).ShowFrequency);
+        CloseViews[viewName] = view;
+        view.OnCloseCB?.Invoke(view);
+        if (delay == 0)
+        {
+            DestroyView(view);
+        }
+        else if (delay > 0)
+        {
+            DelayDestroyList.Add(new DelayCloseView(delay, 0, viewName));
+        }
+
+        OnCloseViewEvt?.Invoke();
+        MessageDispatcher.Send(viewName + "_Close", null);
+    }
+
+    private void DestroyView(WidgetView view)
+    {
+        view.DestroyView();
+        var viewName = view.ViewInfo.ViewName;
+        if (CloseViews.TryGetValue(viewName, out var kept) && ReferenceEquals(kept, view))
+        {
+            CloseViews.Remove(viewName);
+        }
+
+        view.UI.DestroyView();
+    }
+
+    /// <summary>Counts scaled time on every pending destruction and destroys the views that fall due; an entry whose view is no longer kept is dropped.</summary>
+    private void AdvanceDelayedDestructions()
+    {
+        var list = DelayDestroyList;
+        var delta = Time.DeltaTime;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var entry = list[i];
+            entry.Timer += delta;
+            list[i] = entry;
+            if (entry.Timer < entry.DelayTime)
+            {
+                continue;
+            }
+
+            // The entry that moves into this place is looked at next frame.
+            list.RemoveAt(i);
+            if (CloseViews.TryGetValue(entry.viewName, out var view))
+            {
+                DestroyView(view);
+            }
+        }
+    }
+}
