@@ -18,8 +18,16 @@ internal static class DesktopApp
     internal static int Run(Options options)
     {
         var errorsBefore = Log.ErrorCount;
+        DataFolderLock? folder = null;
         try
         {
+            // Held before the log file opens: a second copy must not rotate the running copy's log away.
+            if (!DataFolderLock.TryAcquire(PersistentData.Path, out folder))
+            {
+                AnotherCopy.Tell(options, PersistentData.Path);
+                return ExitCodes.AnotherCopyRunning;
+            }
+
             OpenLogFile();
             if (options.Gallery && !options.Headless)
             {
@@ -46,6 +54,7 @@ internal static class DesktopApp
         finally
         {
             Log.CloseFile();
+            folder?.Dispose();
         }
 
         return Log.ErrorCount > errorsBefore ? ExitCodes.ErrorLogged : ExitCodes.Success;

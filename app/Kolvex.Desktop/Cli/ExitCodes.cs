@@ -7,6 +7,7 @@ internal static class ExitCodes
     public const int ErrorLogged = 1;
     public const int BadArguments = 2;
     public const int NoDisplay = 3;
+    public const int AnotherCopyRunning = 4;
 
     public static IReadOnlyList<(int Code, string Meaning)> All { get; } =
     [
@@ -14,5 +15,6 @@ internal static class ExitCodes
         (ErrorLogged, "an error was logged during the run"),
         (BadArguments, "the arguments were refused; nothing ran"),
         (NoDisplay, "the window could not open (no X display)"),
+        (AnotherCopyRunning, "another copy of the app holds the data folder; this one said so and did not start"),
     ];
 }
