@@ -10,6 +10,7 @@ namespace Kolvex.Engine;
 /// </summary>
 internal sealed class PreferenceStore(string path)
 {
+    private const int MaxUnreadShown = 10;
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private bool _loaded;
@@ -128,19 +129,52 @@ internal sealed class PreferenceStore(string path)
             return;
         }
 
+        List<string> unread;
         try
         {
-            Parse(bytes);
+            unread = Parse(bytes);
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException)
+        catch (Exception ex) when (ex is JsonException or FormatException)
         {
             _values.Clear();
             var aside = MoveAside();
             Log.Error($"preferences file {FilePath} does not parse ({ex.Message}); moved aside to {aside}, starting with none");
+            return;
+        }
+
+        if (unread.Count > 0)
+        {
+            KeepWhatRead(unread);
         }
     }
 
-    private void Parse(byte[] bytes)
+    // Some entries did not read: the original is copied aside untouched, then rewritten with the entries that did.
+    private void KeepWhatRead(List<string> unread)
+    {
+        var shown = string.Join("; ", unread.Take(MaxUnreadShown));
+        var more = unread.Count > MaxUnreadShown ? $" and {unread.Count - MaxUnreadShown} more" : string.Empty;
+        var dropped = $"preferences file {FilePath}: {unread.Count} entries did not read ({shown}{more}); kept the {_values.Count} that did";
+        if (!TryPutAside(move: false, out var aside))
+        {
+            // Without a copy the original is the only record of the unread entries: it stays until the next save.
+            Log.Error($"{dropped}; the original could not be copied aside ({aside}) and is left as it is");
+            return;
+        }
+
+        Log.Error($"{dropped}; the original is kept as {aside}");
+        IsDirty = true;
+        try
+        {
+            Save();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"preferences file {FilePath} could not be rewritten with the entries that read ({ex.Message}); they are written with the next save");
+        }
+    }
+
+    // Reads every entry that reads; returns why each of the others did not. Throws when the file is no JSON object.
+    private List<string> Parse(byte[] bytes)
     {
         using var document = JsonDocument.Parse(bytes);
         if (document.RootElement.ValueKind != JsonValueKind.Object)
@@ -148,33 +182,50 @@ internal sealed class PreferenceStore(string path)
             throw new FormatException("the file is not a JSON object");
         }
 
+        var unread = new List<string>();
         foreach (var entry in document.RootElement.EnumerateObject())
         {
-            if (entry.Value.ValueKind != JsonValueKind.Object)
+            try
             {
-                throw new FormatException($"entry '{entry.Name}' is not an object");
+                _values[entry.Name] = ReadEntry(entry);
             }
-
-            using var members = entry.Value.EnumerateObject();
-            if (!members.MoveNext())
+            catch (Exception ex) when (ex is FormatException or InvalidOperationException)
             {
-                throw new FormatException($"entry '{entry.Name}' is empty");
+                unread.Add($"'{entry.Name}': {ex.Message}");
             }
-
-            var member = members.Current;
-            _values[entry.Name] = member.Name switch
-            {
-                "int" => PreferenceValue.Of(member.Value.GetInt32()),
-                "float" => PreferenceValue.Of(member.Value.ValueKind == JsonValueKind.String
-                    ? float.Parse(member.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
-                    : member.Value.GetSingle()),
-                "string" => PreferenceValue.Of(member.Value.GetString() ?? throw new FormatException($"entry '{entry.Name}' has a null text")),
-                _ => throw new FormatException($"entry '{entry.Name}' has unknown kind '{member.Name}'"),
-            };
         }
+
+        return unread;
     }
 
-    private string MoveAside()
+    private static PreferenceValue ReadEntry(JsonProperty entry)
+    {
+        if (entry.Value.ValueKind != JsonValueKind.Object)
+        {
+            throw new FormatException("not an object");
+        }
+
+        using var members = entry.Value.EnumerateObject();
+        if (!members.MoveNext())
+        {
+            throw new FormatException("empty");
+        }
+
+        var member = members.Current;
+        return member.Name switch
+        {
+            "int" => PreferenceValue.Of(member.Value.GetInt32()),
+            "float" => PreferenceValue.Of(member.Value.ValueKind == JsonValueKind.String
+                ? float.Parse(member.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
+                : member.Value.GetSingle()),
+            "string" => PreferenceValue.Of(member.Value.GetString() ?? throw new FormatException("a null text")),
+            _ => throw new FormatException($"unknown kind '{member.Name}'"),
+        };
+    }
+
+    private string MoveAside() => TryPutAside(move: true, out var where) ? where : $"nowhere ({where})";
+
+    private bool TryPutAside(bool move, out string where)
     {
         var aside = FilePath + ".corrupt";
         for (var n = 1; File.Exists(aside); n++)
@@ -184,12 +235,22 @@ internal sealed class PreferenceStore(string path)
 
         try
         {
-            File.Move(FilePath, aside);
-            return aside;
+            if (move)
+            {
+                File.Move(FilePath, aside);
+            }
+            else
+            {
+                File.Copy(FilePath, aside);
+            }
+
+            where = aside;
+            return true;
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return $"nowhere ({ex.Message})";
+            where = ex.Message;
+            return false;
         }
     }
 }

@@ -84,6 +84,54 @@ public sealed class PreferencesTests : EngineTest
         Assert.Contains("fresh", File.ReadAllText(PrefsFile));
     }
 
+    [Theory]
+    [InlineData("\"bad\": 5")] // not an object
+    [InlineData("\"bad\": {}")] // no value
+    [InlineData("\"bad\": {\"int\": \"seven\"}")] // wrong JSON kind
+    [InlineData("\"bad\": {\"int\": 99999999999}")] // out of range
+    [InlineData("\"bad\": {\"float\": \"abc\"}")] // not a number
+    [InlineData("\"bad\": {\"string\": null}")] // null text
+    [InlineData("\"bad\": {\"double\": 1}")] // unknown kind
+    public void OneBadEntry_TheOthersAreKept_TheOriginalGoesAside_TheBadOneIsLogged(string badEntry)
+    {
+        var original = "{\"coins\": {\"int\": 100}, " + badEntry + ", \"name\": {\"string\": \"玩家\"}, \"volume\": {\"float\": 0.5}}";
+        File.WriteAllText(PrefsFile, original);
+
+        Assert.Equal(100, Preferences.GetInt("coins"));
+
+        Assert.Equal("玩家", Preferences.GetString("name"));
+        Assert.Equal(0.5f, Preferences.GetFloat("volume"));
+        Assert.False(Preferences.HasKey("bad"));
+        var error = Assert.Single(Logs.Errors);
+        Assert.Contains(PrefsFile, error, StringComparison.Ordinal);
+        Assert.Contains("1 entries did not read ('bad': ", error, StringComparison.Ordinal);
+        Assert.Contains("kept the 3 that did", error, StringComparison.Ordinal);
+        Assert.Equal(original, File.ReadAllText(PrefsFile + ".corrupt"));
+
+        // The file itself now holds what read, so the next launch starts from it even without a save.
+        Preferences.Reset();
+        PersistentData.Path = Data.Path;
+        Assert.Equal(100, Preferences.GetInt("coins"));
+        Assert.Equal("玩家", Preferences.GetString("name"));
+        Assert.False(Preferences.HasKey("bad"));
+        Assert.Single(Logs.Errors);
+    }
+
+    [Fact]
+    public void ManyBadEntries_TheLogLineNamesTheFirstTenAndCountsTheRest()
+    {
+        var entries = Enumerable.Range(0, 13).Select(i => $"\"bad{i}\": 1").Append("\"good\": {\"int\": 1}");
+        File.WriteAllText(PrefsFile, "{" + string.Join(", ", entries) + "}");
+
+        Assert.Equal(1, Preferences.GetInt("good"));
+
+        var error = Assert.Single(Logs.Errors);
+        Assert.Contains("13 entries did not read", error, StringComparison.Ordinal);
+        Assert.Contains("'bad9'", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("'bad10'", error, StringComparison.Ordinal);
+        Assert.Contains(" and 3 more", error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void SaveThatCannotWrite_ReportsFalse_AndKeepsTheOldFile()
     {
