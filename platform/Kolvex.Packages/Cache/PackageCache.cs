@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
+using System.Security.Cryptography;
 using System.Text;
 using Kolvex.Engine;
 
@@ -69,5 +71,65 @@ internal sealed class PackageCache
     public string ManifestPathOf(string version) =>
         Path.Combine(ManifestsFolder, PackageManifest.FileNameOf(PackageName, SafeName.RequireVersion(version, "package version")));
 
-    public void SaveManifest(string version, byte[] json) => AtomicFile.Write(ManifestPathOf(version), json);
+    /// <summary>Where a fetched manifest is written before it is checked and installed.</summary>
+    public string ManifestDownloadPathOf(string version) => ManifestPathOf(version) + ".download";
+
+    /// <summary>
+    /// Reads the saved manifest of a version with its SHA-256. A saved manifest that is too large, does not parse or is
+    /// for another package or version is deleted, so a refused manifest is never tried again.
+    /// </summary>
+    public bool TryReadManifest(string version, [NotNullWhen(true)] out PackageManifest? manifest, [NotNullWhen(true)] out string? sha256)
+    {
+        manifest = null;
+        sha256 = null;
+        var path = ManifestPathOf(version);
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (file.Length > PackageManifest.MaxManifestBytes)
+            {
+                throw new PackageFormatException($"manifest {path} has {file.Length} bytes, more than {PackageManifest.MaxManifestBytes}");
+            }
+
+            var sha = Convert.ToHexStringLower(SHA256.HashData(file));
+            file.Position = 0;
+            var parsed = PackageManifest.Parse(file, path);
+            RequireIdentity(parsed, version, path);
+            manifest = parsed;
+            sha256 = sha;
+            return true;
+        }
+        catch (FileNotFoundException)
+        {
+            return false;
+        }
+        catch (PackageFormatException ex)
+        {
+            Log.Warning($"[Packages] the saved manifest {path} is refused and deleted: {ex.Message}");
+            File.Delete(path);
+            return false;
+        }
+    }
+
+    public void RemoveManifest(string version) => File.Delete(ManifestPathOf(version));
+
+    /// <summary>Makes a fetched manifest durable and renames it into place.</summary>
+    public void InstallManifest(string downloaded, string version)
+    {
+        using (var file = new FileStream(downloaded, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            file.Flush(flushToDisk: true);
+        }
+
+        File.Move(downloaded, ManifestPathOf(version), overwrite: true);
+    }
+
+    /// <summary>Refuses a manifest that names another package or version than the one it was saved or fetched for.</summary>
+    public void RequireIdentity(PackageManifest manifest, string version, string source)
+    {
+        if (manifest.PackageName != PackageName || manifest.PackageVersion != version)
+        {
+            throw new PackageFormatException($"{source} was taken for '{PackageName}' {version} but is for '{manifest.PackageName}' {manifest.PackageVersion}");
+        }
+    }
 }

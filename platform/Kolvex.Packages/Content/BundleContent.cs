@@ -17,7 +17,7 @@ internal sealed class BundleContent : ContentSource
     private readonly OnlineOptions? _online;
     private readonly IDeliveryQuery? _delivery;
     private readonly CancellationToken _cancel;
-    private PackageManifest? _manifest;
+    private ActiveManifest? _active;
 
     private BundleContent(string packageName, string builtInRoot, OnlineOptions? online, CancellationToken cancel)
         : base(packageName)
@@ -36,7 +36,7 @@ internal sealed class BundleContent : ContentSource
 
     public IRemoteUrls? Urls => _online?.RemoteUrls;
 
-    public override PackageManifest? Manifest => Volatile.Read(ref _manifest);
+    public override PackageManifest? Manifest => Volatile.Read(ref _active)?.Manifest;
 
     /// <summary>Offline: the built-in copy's own version and manifest are required.</summary>
     public static BundleContent Offline(string packageName, string builtInRoot)
@@ -44,7 +44,7 @@ internal sealed class BundleContent : ContentSource
         var content = new BundleContent(packageName, builtInRoot, null, CancellationToken.None);
         var version = content.ReadBuiltInVersion()
             ?? throw new PackageException($"package '{packageName}' has no built-in copy in {content._builtInFolder} (no {PackageManifest.VersionFileNameOf(packageName)})");
-        content._manifest = content.ReadBuiltInManifest(version);
+        content.ActivateBuiltIn(version);
         return content;
     }
 
@@ -58,24 +58,16 @@ internal sealed class BundleContent : ContentSource
 
         var content = new BundleContent(packageName, options.BuiltInRoot ?? PackageSystem.BuiltInRoot, options, cancel);
         var saved = content.Cache!.ReadSavedVersion();
-        if (saved is not null && File.Exists(content.Cache.ManifestPathOf(saved)))
+        if (saved is not null && content.Cache.TryReadManifest(saved, out var manifest, out var sha))
         {
-            try
-            {
-                var path = content.Cache.ManifestPathOf(saved);
-                content._manifest = PackageManifest.Parse(File.ReadAllBytes(path), path);
-                return content;
-            }
-            catch (PackageFormatException ex)
-            {
-                Log.Warning($"[Packages] the saved manifest of '{packageName}' is unusable, falling back to the built-in one: {ex.Message}");
-            }
+            content.Activate(manifest, sha);
+            return content;
         }
 
         var builtIn = content.ReadBuiltInVersion();
         if (builtIn is not null)
         {
-            content._manifest = content.ReadBuiltInManifest(builtIn);
+            content.ActivateBuiltIn(builtIn);
         }
 
         return content;
@@ -93,8 +85,11 @@ internal sealed class BundleContent : ContentSource
         return SafeName.RequireVersion(version, $"built-in version file {path}");
     }
 
+    /// <summary>SHA-256 of the active manifest's file.</summary>
+    public string? ManifestSha256 => Volatile.Read(ref _active)?.Sha256;
+
     /// <summary>Makes <paramref name="manifest"/> the one loads and downloads use.</summary>
-    public void Activate(PackageManifest manifest) => Volatile.Write(ref _manifest, manifest);
+    public void Activate(PackageManifest manifest, string sha256) => Volatile.Write(ref _active, new ActiveManifest(manifest, sha256));
 
     public override async Task EnsureLocalAsync(AssetInfo asset)
     {
@@ -181,17 +176,20 @@ internal sealed class BundleContent : ContentSource
         return Cache!.IsCached(bundle) ? Cache.PathOf(bundle.FileName) : null;
     }
 
-    private PackageManifest ReadBuiltInManifest(string version)
+    private void ActivateBuiltIn(string version)
     {
         var path = Path.Combine(_builtInFolder, PackageManifest.FileNameOf(PackageName, version));
+        byte[] bytes;
         try
         {
-            return PackageManifest.Parse(File.ReadAllBytes(path), path);
+            bytes = File.ReadAllBytes(path);
         }
         catch (IOException ex)
         {
             throw new PackageException($"cannot read the built-in manifest {path}: {ex.Message}", ex);
         }
+
+        Activate(PackageManifest.Parse(bytes, path), Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes)));
     }
 
     private BundleInfo Bundle(PackageManifest manifest, AssetInfo asset) =>
@@ -218,4 +216,6 @@ internal sealed class BundleContent : ContentSource
             return reader;
         }
     }
+
+    private sealed record ActiveManifest(PackageManifest Manifest, string Sha256);
 }

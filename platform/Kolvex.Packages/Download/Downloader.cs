@@ -31,7 +31,7 @@ public sealed class Downloader : PackageOperation
         _retries = Math.Max(0, retries);
         _timeout = timeout;
         TotalDownloadCount = _slots.Length;
-        TotalDownloadBytes = bundles.Sum(b => b.Size);
+        TotalDownloadBytes = PackageManifest.TotalSize(bundles);
     }
 
     /// <summary>Number of files to fetch, fixed when the downloader is made.</summary>

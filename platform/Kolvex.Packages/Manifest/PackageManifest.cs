@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 
 namespace Kolvex.Packages;
 
-/// <summary>One version of a package: every bundle and every asset address. Read with <see cref="Parse"/>, which refuses unsafe names.</summary>
+/// <summary>One version of a package: every bundle and every asset address. Read with <c>Parse</c>, which refuses unsafe names.</summary>
 public sealed class PackageManifest
 {
     internal static readonly JsonSerializerOptions Json = new()
@@ -11,6 +11,15 @@ public sealed class PackageManifest
         WriteIndented = true,
         Converters = { new JsonStringEnumConverter() },
     };
+
+    /// <summary>Longest chain of bundle dependencies a manifest may hold, the bundle itself included.</summary>
+    public const int MaxDependencyDepth = 64;
+
+    /// <summary>Most bytes the bundles of one manifest may add up to (1 PiB); keeps every sum of sizes far from overflow.</summary>
+    public const long MaxTotalBytes = 1L << 50;
+
+    /// <summary>Largest manifest file that is fetched or read (128 MiB).</summary>
+    public const int MaxManifestBytes = 128 * 1024 * 1024;
 
     private Dictionary<string, BundleInfo> _bundles = new(StringComparer.Ordinal);
     private Dictionary<string, AssetInfo> _assets = new(StringComparer.Ordinal);
@@ -29,6 +38,9 @@ public sealed class PackageManifest
     /// <summary>The file that holds a package's version as text: package + ".version".</summary>
     public static string VersionFileNameOf(string packageName) => packageName + ".version";
 
+    /// <summary>The file that publishes the SHA-256 of a version's manifest: the manifest's file name + ".sha256".</summary>
+    public static string HashFileNameOf(string packageName, string version) => FileNameOf(packageName, version) + ".sha256";
+
     /// <summary>Reads and checks a manifest; <paramref name="source"/> names the file in errors.</summary>
     public static PackageManifest Parse(ReadOnlySpan<byte> json, string source)
     {
@@ -42,6 +54,28 @@ public sealed class PackageManifest
             throw new PackageFormatException($"manifest {source} is not valid JSON: {ex.Message}", ex);
         }
 
+        return Checked(manifest, source);
+    }
+
+    /// <summary>Reads and checks a manifest from a stream, without holding its text in memory.</summary>
+    public static PackageManifest Parse(Stream json, string source)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        PackageManifest? manifest;
+        try
+        {
+            manifest = JsonSerializer.Deserialize<PackageManifest>(json, Json);
+        }
+        catch (JsonException ex)
+        {
+            throw new PackageFormatException($"manifest {source} is not valid JSON: {ex.Message}", ex);
+        }
+
+        return Checked(manifest, source);
+    }
+
+    private static PackageManifest Checked(PackageManifest? manifest, string source)
+    {
         if (manifest is null)
         {
             throw new PackageFormatException($"manifest {source} is empty");
@@ -62,44 +96,70 @@ public sealed class PackageManifest
     /// <summary>The bundle and every bundle it needs, each once, dependencies first.</summary>
     public IReadOnlyList<BundleInfo> WithDependencies(BundleInfo bundle)
     {
+        ArgumentNullException.ThrowIfNull(bundle);
         var result = new List<BundleInfo>();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        Visit(bundle);
+        AddWithDependencies(bundle, new HashSet<string>(StringComparer.Ordinal), result);
         return result;
-
-        void Visit(BundleInfo b)
-        {
-            if (!seen.Add(b.Name))
-            {
-                return;
-            }
-
-            foreach (var dep in b.Dependencies)
-            {
-                Visit(_bundles[dep]);
-            }
-
-            result.Add(b);
-        }
     }
 
     /// <summary>The bundles carrying any of <paramref name="tags"/>, with their dependencies, each once, in manifest order.</summary>
     public IReadOnlyList<BundleInfo> BundlesWithTags(IEnumerable<string> tags)
     {
         var wanted = new HashSet<string>(tags, StringComparer.Ordinal);
-        var picked = new HashSet<string>(StringComparer.Ordinal);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var picked = new List<BundleInfo>();
         foreach (var bundle in Bundles)
         {
             if (bundle.Tags.Exists(wanted.Contains))
             {
-                foreach (var b in WithDependencies(bundle))
-                {
-                    picked.Add(b.Name);
-                }
+                AddWithDependencies(bundle, seen, picked);
             }
         }
 
-        return Bundles.FindAll(b => picked.Contains(b.Name));
+        var names = new HashSet<string>(picked.Select(b => b.Name), StringComparer.Ordinal);
+        return Bundles.FindAll(b => names.Contains(b.Name));
+    }
+
+    /// <summary>Sum of the sizes of <paramref name="bundles"/>; a validated manifest's total never overflows.</summary>
+    public static long TotalSize(IEnumerable<BundleInfo> bundles)
+    {
+        ArgumentNullException.ThrowIfNull(bundles);
+        long total = 0;
+        foreach (var bundle in bundles)
+        {
+            total = total > long.MaxValue - bundle.Size ? long.MaxValue : total + bundle.Size;
+        }
+
+        return total;
+    }
+
+    // A walk with a stack of its own: a manifest from outside may chain as deep as it likes.
+    private void AddWithDependencies(BundleInfo root, HashSet<string> seen, List<BundleInfo> result)
+    {
+        if (!seen.Add(root.Name))
+        {
+            return;
+        }
+
+        var stack = new Stack<(BundleInfo Bundle, int Next)>();
+        stack.Push((root, 0));
+        while (stack.Count > 0)
+        {
+            var (bundle, next) = stack.Pop();
+            if (next < bundle.Dependencies.Count)
+            {
+                stack.Push((bundle, next + 1));
+                var dependency = _bundles[bundle.Dependencies[next]];
+                if (seen.Add(dependency.Name))
+                {
+                    stack.Push((dependency, 0));
+                }
+            }
+            else
+            {
+                result.Add(bundle);
+            }
+        }
     }
 
     internal void Validate(string source)
@@ -112,6 +172,7 @@ public sealed class PackageManifest
         SafeName.RequireVersion(PackageVersion, $"manifest {source}: version");
         var bundles = new Dictionary<string, BundleInfo>(StringComparer.Ordinal);
         var files = new HashSet<string>(StringComparer.Ordinal);
+        long totalBytes = 0;
         foreach (var bundle in Bundles ?? throw new PackageFormatException($"manifest {source} has no bundle list"))
         {
             if (bundle is null || string.IsNullOrEmpty(bundle.Name))
@@ -120,10 +181,14 @@ public sealed class PackageManifest
             }
 
             SafeName.RequireFileName(bundle.FileName, $"manifest {source}: file name of bundle '{bundle.Name}'");
-            if (bundle.Size < 0)
+            if (bundle.Size < 0 || bundle.Size > MaxTotalBytes - totalBytes)
             {
-                throw new PackageFormatException($"manifest {source}: bundle '{bundle.Name}' has a negative size");
+                throw new PackageFormatException(bundle.Size < 0
+                    ? $"manifest {source}: bundle '{bundle.Name}' has a negative size"
+                    : $"manifest {source}: bundle '{bundle.Name}' ({bundle.Size} bytes) takes the package past {MaxTotalBytes} bytes");
             }
+
+            totalBytes += bundle.Size;
 
             if (bundle.Sha256 is null || bundle.Sha256.Length != 64 || !bundle.Sha256.All(char.IsAsciiHexDigitLower))
             {
@@ -149,6 +214,8 @@ public sealed class PackageManifest
                 }
             }
         }
+
+        CheckDependencyChains(bundles, source);
 
         var assets = new Dictionary<string, AssetInfo>(StringComparer.Ordinal);
         foreach (var asset in Assets ?? throw new PackageFormatException($"manifest {source} has no asset list"))
@@ -177,5 +244,59 @@ public sealed class PackageManifest
 
         _bundles = bundles;
         _assets = assets;
+    }
+
+    /// <summary>Refuses a dependency cycle and a chain longer than <see cref="MaxDependencyDepth"/>, without recursion.</summary>
+    private void CheckDependencyChains(Dictionary<string, BundleInfo> bundles, string source)
+    {
+        // Depth of every finished bundle: itself plus its longest chain of dependencies.
+        var depth = new Dictionary<string, int>(StringComparer.Ordinal);
+        var onPath = new HashSet<string>(StringComparer.Ordinal);
+        var stack = new Stack<(BundleInfo Bundle, int Next)>();
+        foreach (var root in Bundles)
+        {
+            if (depth.ContainsKey(root.Name))
+            {
+                continue;
+            }
+
+            stack.Push((root, 0));
+            onPath.Add(root.Name);
+            while (stack.Count > 0)
+            {
+                var (bundle, next) = stack.Pop();
+                if (next == bundle.Dependencies.Count)
+                {
+                    var deepest = 0;
+                    foreach (var dep in bundle.Dependencies)
+                    {
+                        deepest = Math.Max(deepest, depth[dep]);
+                    }
+
+                    depth[bundle.Name] = deepest + 1;
+                    onPath.Remove(bundle.Name);
+                    continue;
+                }
+
+                stack.Push((bundle, next + 1));
+                var dependency = bundles[bundle.Dependencies[next]];
+                if (onPath.Contains(dependency.Name))
+                {
+                    throw new PackageFormatException($"manifest {source}: bundle '{bundle.Name}' needs '{dependency.Name}', which needs '{bundle.Name}' again (a dependency cycle)");
+                }
+
+                var chain = stack.Count + (depth.TryGetValue(dependency.Name, out var known) ? known : 1);
+                if (chain > MaxDependencyDepth)
+                {
+                    throw new PackageFormatException($"manifest {source}: the dependencies of bundle '{root.Name}' chain deeper than {MaxDependencyDepth} bundles");
+                }
+
+                if (!depth.ContainsKey(dependency.Name))
+                {
+                    onPath.Add(dependency.Name);
+                    stack.Push((dependency, 0));
+                }
+            }
+        }
     }
 }

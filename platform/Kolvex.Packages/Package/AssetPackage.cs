@@ -29,6 +29,9 @@ public sealed partial class AssetPackage
     /// <summary>Version of the active manifest; null when there is none.</summary>
     public string? ActiveVersion => _content?.Manifest?.PackageVersion;
 
+    /// <summary>SHA-256 (lower-case hex) of the active manifest's file; null in the editor simulation and without a manifest.</summary>
+    public string? ActiveManifestSha256 => (_content as BundleContent)?.ManifestSha256;
+
     internal ContentSource? Content => _content;
 
     /// <summary>Starts the initialisation with the parameters of one play mode; a package initialises once.</summary>
@@ -94,7 +97,7 @@ public sealed partial class AssetPackage
 
         var file = PackageManifest.VersionFileNameOf(Name);
         Run(
-            async () => Encoding.UTF8.GetString(await RemoteFile.FetchAsync(urls, file, Seconds(timeoutSeconds), PackageSystem.ShutdownToken).ConfigureAwait(false)).Trim(),
+            async () => Encoding.UTF8.GetString(await RemoteFile.FetchAsync(urls, file, MaxVersionFileBytes, Seconds(timeoutSeconds), PackageSystem.ShutdownToken).ConfigureAwait(false)).Trim(),
             version =>
             {
                 if (SafeName.IsVersion(version))
@@ -103,7 +106,7 @@ public sealed partial class AssetPackage
                 }
                 else
                 {
-                    operation.Fail($"{file} of '{Name}' holds no valid version: '{version}'");
+                    operation.Fail($"{file} of '{Name}' holds no valid version: {RemoteFile.Prefix(version)}");
                 }
             },
             operation.Fail);
@@ -142,30 +145,10 @@ public sealed partial class AssetPackage
 
         var timeout = Seconds(timeoutSeconds);
         Run(
-            async () =>
+            () => ManifestFetch.RunAsync(cache, urls, version, timeout, PackageSystem.ShutdownToken),
+            fetched =>
             {
-                var path = cache.ManifestPathOf(version);
-                if (File.Exists(path))
-                {
-                    try
-                    {
-                        return Check(PackageManifest.Parse(await File.ReadAllBytesAsync(path).ConfigureAwait(false), path), version);
-                    }
-                    catch (PackageFormatException ex)
-                    {
-                        Log.Warning($"[Packages] cached manifest {path} is unusable, fetching it again: {ex.Message}");
-                    }
-                }
-
-                var fileName = PackageManifest.FileNameOf(Name, version);
-                var bytes = await RemoteFile.FetchAsync(urls, fileName, timeout, PackageSystem.ShutdownToken).ConfigureAwait(false);
-                var manifest = Check(PackageManifest.Parse(bytes, fileName), version);
-                cache.SaveManifest(version, bytes);
-                return manifest;
-            },
-            manifest =>
-            {
-                content.Activate(manifest);
+                content.Activate(fetched.Manifest, fetched.Sha256);
                 if (saveVersion)
                 {
                     cache.SaveVersion(version);
@@ -218,6 +201,9 @@ public sealed partial class AssetPackage
         _content = null;
     }
 
+    // A version file is one line.
+    private const int MaxVersionFileBytes = 1024;
+
     private static TimeSpan Seconds(int seconds) => TimeSpan.FromSeconds(seconds <= 0 ? 60 : seconds);
 
     private bool Ready(PackageOperation operation)
@@ -249,16 +235,6 @@ public sealed partial class AssetPackage
             CancellationToken.None,
             TaskContinuationOptions.ExecuteSynchronously,
             TaskScheduler.Default);
-    }
-
-    private PackageManifest Check(PackageManifest manifest, string version)
-    {
-        if (manifest.PackageName != Name || manifest.PackageVersion != version)
-        {
-            throw new PackageFormatException($"the manifest fetched for '{Name}' {version} is for '{manifest.PackageName}' {manifest.PackageVersion}");
-        }
-
-        return manifest;
     }
 
     internal static string ErrorText(Exception? error)

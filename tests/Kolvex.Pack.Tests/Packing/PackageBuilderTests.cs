@@ -18,9 +18,12 @@ public class PackageBuilderTests : PackFixture
 
         var versionFolder = Path.Combine(hostOut, "PC", "DefaultPackage", "1.0.0");
         Assert.Equal(versionFolder, result.HostFolder);
-        var expected = result.Manifest.Bundles.Select(b => b.FileName).Append("DefaultPackage_1.0.0.manifest").Append("DefaultPackage.version").Order();
+        var expected = result.Manifest.Bundles.Select(b => b.FileName)
+            .Append("DefaultPackage_1.0.0.manifest").Append("DefaultPackage_1.0.0.manifest.sha256").Append("DefaultPackage.version").Order();
         Assert.Equal(expected, Directory.GetFiles(versionFolder).Select(Path.GetFileName).Order());
         Assert.Equal("1.0.0", File.ReadAllText(Path.Combine(versionFolder, "DefaultPackage.version")));
+        var manifestSha = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(Path.Combine(versionFolder, "DefaultPackage_1.0.0.manifest"))));
+        Assert.Equal(manifestSha + "  DefaultPackage_1.0.0.manifest\n", File.ReadAllText(Path.Combine(versionFolder, "DefaultPackage_1.0.0.manifest.sha256")));
         foreach (var bundle in result.Manifest.Bundles)
         {
             Assert.Equal(bundle.Size, new FileInfo(Path.Combine(versionFolder, bundle.FileName)).Length);

@@ -57,4 +57,32 @@ public class PackageManifestTests : PackageTestBase
 
         Assert.Equal(["common", "a", "b"], picked);
     }
+
+    [Theory]
+    [InlineData("chain", "deeper than 64")] // 100,000 links: no stack to spare
+    [InlineData("cycle", "cycle")] // a needs b needs a
+    [InlineData("self", "cycle")] // a needs itself
+    [InlineData("sizes", "past")] // two bundles of 2^62 bytes add up past any sane total
+    public void Parse_AbsurdDependenciesOrSizes_RefusedWithAClearError(string kind, string error)
+    {
+        var refused = Assert.Throws<PackageFormatException>(() => PackageManifest.Parse(AbsurdManifests.Json(kind), "absurd.manifest"));
+
+        Assert.Contains(error, refused.Message, StringComparison.Ordinal);
+        Assert.Contains("absurd.manifest", refused.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WithDependencies_ChainAtTheLimit_GivesDependenciesFirst()
+    {
+        var manifest = new PackageManifest { PackageName = "P", PackageVersion = "1" };
+        for (var i = 0; i < PackageManifest.MaxDependencyDepth; i++)
+        {
+            manifest.Bundles.Add(new BundleInfo { Name = "b" + i, FileName = $"b{i}.bundle", Sha256 = new string('a', 64), Dependencies = i + 1 < PackageManifest.MaxDependencyDepth ? ["b" + (i + 1)] : [] });
+        }
+
+        var parsed = PackageManifest.Parse(manifest.ToJson(), "m");
+        var chain = parsed.WithDependencies(parsed.Bundles[0]);
+
+        Assert.Equal(parsed.Bundles.AsEnumerable().Reverse().Select(b => b.Name), chain.Select(b => b.Name));
+    }
 }

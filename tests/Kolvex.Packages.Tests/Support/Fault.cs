@@ -9,6 +9,7 @@ public enum FaultKind
     Cut,
     Corrupt,
     Stall,
+    Endless,
 }
 
 public readonly record struct Fault(FaultKind Kind, int CutAfterBytes = 0);

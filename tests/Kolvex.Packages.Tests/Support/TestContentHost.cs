@@ -11,7 +11,7 @@ namespace Kolvex.Packages.Tests.Support;
 
 /// <summary>
 /// A content host on loopback that really speaks HTTP, serves files of a folder with range requests, counts requests
-/// and bytes, and misbehaves on request (404, 500, a cut transfer, corrupted bytes, a stall).
+/// and bytes, and misbehaves on request (404, 500, a cut transfer, corrupted bytes, a stall, an endless body).
 /// </summary>
 public sealed class TestContentHost : IAsyncDisposable
 {
@@ -80,6 +80,12 @@ public sealed class TestContentHost : IAsyncDisposable
                 return;
         }
 
+        if (fault.Kind == FaultKind.Endless)
+        {
+            await ServeEndless(context);
+            return;
+        }
+
         if (!File.Exists(path))
         {
             context.Response.StatusCode = 404;
@@ -133,5 +139,24 @@ public sealed class TestContentHost : IAsyncDisposable
 
         await context.Response.Body.WriteAsync(body);
         Interlocked.Add(ref _bytesServed, body.Length);
+    }
+
+    // A chunked body without a length that never ends, until the client hangs up.
+    private async Task ServeEndless(HttpContext context)
+    {
+        context.Response.ContentType = "application/octet-stream";
+        var chunk = new byte[64 * 1024];
+        Array.Fill(chunk, (byte)'7');
+        try
+        {
+            while (!context.RequestAborted.IsCancellationRequested)
+            {
+                await context.Response.Body.WriteAsync(chunk, context.RequestAborted);
+                Interlocked.Add(ref _bytesServed, chunk.Length);
+            }
+        }
+        catch (Exception ex) when (ex is OperationCanceledException or IOException)
+        {
+        }
     }
 }

@@ -61,9 +61,26 @@ public sealed class TestPackage
             }
         }
 
-        File.WriteAllBytes(Path.Combine(folder, PackageManifest.FileNameOf(Name, Version)), manifest.ToJson());
-        File.WriteAllText(Path.Combine(folder, PackageManifest.VersionFileNameOf(Name)), Version);
+        PublishManifest(folder, manifest.ToJson(), Name, Version);
         return PackageManifest.Parse(manifest.ToJson(), "test");
+    }
+
+    /// <summary>Writes a manifest file as the packer publishes it: the JSON, its SHA-256 beside it and the version file.</summary>
+    public static void PublishManifest(string folder, byte[] json, string name = "DefaultPackage", string version = "1.0.0", bool withSha256 = true)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, PackageManifest.FileNameOf(name, version)), json);
+        var shaFile = Path.Combine(folder, PackageManifest.HashFileNameOf(name, version));
+        if (withSha256)
+        {
+            File.WriteAllText(shaFile, Convert.ToHexStringLower(SHA256.HashData(json)) + "  " + PackageManifest.FileNameOf(name, version) + "\n");
+        }
+        else
+        {
+            File.Delete(shaFile);
+        }
+
+        File.WriteAllText(Path.Combine(folder, PackageManifest.VersionFileNameOf(name)), version);
     }
 
     /// <summary>Deterministic bytes of a given length.</summary>

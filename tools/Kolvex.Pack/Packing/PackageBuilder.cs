@@ -76,6 +76,10 @@ internal static class PackageBuilder
             }
 
             AtomicFile.Write(Path.Combine(hostFolder, manifestName), manifestJson);
+            // Beside the version: the manifest's SHA-256, in the form sha256sum writes and checks.
+            AtomicFile.Write(
+                Path.Combine(hostFolder, PackageManifest.HashFileNameOf(manifest.PackageName, options.Version)),
+                Encoding.UTF8.GetBytes(Convert.ToHexStringLower(SHA256.HashData(manifestJson)) + "  " + manifestName + "\n"));
             AtomicFile.Write(Path.Combine(hostFolder, versionName), versionBytes);
             log.WriteLine($"host copy: {hostFolder}");
         }
