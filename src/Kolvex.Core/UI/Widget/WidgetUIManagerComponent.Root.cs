@@ -17,8 +17,11 @@ public partial class WidgetUIManagerComponent
             return;
         }
 
+        WidgetFactory.SetLoaderType<CustomImageLoader>();
+
         // Each handler is stored before the next is made: a later one reaches an earlier one through its inst.
         _pkgHandler = new UIPkgHandler(PkgSettings, false);
+        _iconHandler = new UIIconHandler(IconSettings);
 
         _layers = [];
         _activeViews = new Dictionary<string, WidgetView>(StringComparer.Ordinal);

@@ -19,6 +19,9 @@ public partial class WidgetUIManagerComponent : IUIManager
     /// <summary>Settings of the UI package handler.</summary>
     public UIPkgHandler.Settings PkgSettings = new();
 
+    /// <summary>Settings of the icon cache.</summary>
+    public UIIconHandler.Settings IconSettings = new();
+
     /// <summary>Called after every view opens.</summary>
     public Action? OnOpenViewEvt;
 
@@ -28,6 +31,7 @@ public partial class WidgetUIManagerComponent : IUIManager
     private readonly List<WidgetView> _openViews = [];
     private readonly List<string> _keys = [];
     private UIPkgHandler? _pkgHandler;
+    private UIIconHandler? _iconHandler;
     private bool _isInit;
     private Dictionary<E_UILayer, Container>? _layers;
     private Dictionary<string, UIViewInfo>? _viewInfos;
@@ -42,6 +46,9 @@ public partial class WidgetUIManagerComponent : IUIManager
 
     /// <summary>The UI package handler; null before <see cref="Init"/>.</summary>
     public UIPkgHandler? UIPkgHandler => _pkgHandler;
+
+    /// <summary>The icon cache; null before <see cref="Init"/>.</summary>
+    public UIIconHandler? UIIconHandler => _iconHandler;
 
     /// <summary>The current view: the view opened last, or the top of the stack after a close; null when none.</summary>
     public IWidgetView? CurWidget => _mCurWidget;
