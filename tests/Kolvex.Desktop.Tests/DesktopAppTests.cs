@@ -104,6 +104,9 @@ public sealed class DesktopAppTests : AppTestBase
     [InlineData("--headless", "--frames", "5", "--screenshot", "shot.png")]
     [InlineData("--screenshot", "shot.png")]
     [InlineData("--frames", "5", "--screenshot", "shot.bmp")]
+    // The network setting is one of three names.
+    [InlineData("--headless", "--frames", "5", "--net", "wifi")]
+    [InlineData("--headless", "--frames", "5", "--net", "LAN")]
     public void Start_BadArguments_ExitTwoWithoutRunning(params string[] args)
     {
         using var error = new StringWriter();
@@ -167,5 +170,22 @@ public sealed class DesktopAppTests : AppTestBase
         Assert.Equal(
             new Options(Headless: true, Frames: 7, PlayMode: mode, Host: host is null ? null : new Uri(host), FallbackHost: fallback is null ? null : new Uri(fallback), ContentVersion: version),
             seen);
+    }
+
+    [Theory]
+    [InlineData("none", NetworkReachability.NotReachable)]
+    [InlineData("lan", NetworkReachability.ReachableViaLocalAreaNetwork)]
+    [InlineData("mobile", NetworkReachability.ReachableViaCarrierDataNetwork)]
+    public void Invoke_Net_HandsTheReachabilityToRun(string name, NetworkReachability expected)
+    {
+        Options? seen = null;
+
+        AppCommandLine.Invoke(["--headless", "--frames", "1", "--net", name], o =>
+        {
+            seen = o;
+            return 0;
+        });
+
+        Assert.Equal(expected, seen!.Net);
     }
 }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Kolvex.Desktop.Controls;
 using Kolvex.Packages;
 
 namespace Kolvex.Desktop.Cli;
@@ -27,6 +28,7 @@ internal sealed class AppOptions
         FallbackHost = Add(new Option<string?>("--fallback-host") { Description = "Fallback content host of the host mode." }, "the main host");
         ContentVersion = Add(new Option<string?>("--content-version") { Description = "Content version of the host mode (letters, digits, '.', '_', '-')." }, "none");
         Screenshot = Add(new Option<string?>("--screenshot") { Description = "Save the last frame of a window run as this PNG file (needs --frames N)." }, "none");
+        Net = Add(new Option<string?>("--net") { Description = "The network the engine reports: none, lan or mobile (the window's N key changes it while running)." }, "read from the machine's interfaces");
 
         Frames.Validators.Add(CheckFrames);
         PlayMode.AcceptOnlyFromAmong(Offline, Host);
@@ -34,6 +36,7 @@ internal sealed class AppOptions
         FallbackHost.Validators.Add(result => CheckHost(result, "--fallback-host"));
         ContentVersion.Validators.Add(CheckVersion);
         Screenshot.Validators.Add(CheckScreenshot);
+        Net.AcceptOnlyFromAmong(NetOption.None, NetOption.Lan, NetOption.Mobile);
     }
 
     public Option<bool> Headless { get; }
@@ -52,6 +55,8 @@ internal sealed class AppOptions
 
     public Option<string?> Screenshot { get; }
 
+    public Option<string?> Net { get; }
+
     /// <summary>Every option, in the order of the help.</summary>
     public IReadOnlyList<Option> All => _all;
 
@@ -67,7 +72,8 @@ internal sealed class AppOptions
             main,
             ToUri(result.GetValue(FallbackHost)) ?? main,
             result.GetValue(ContentVersion),
-            result.GetValue(Screenshot));
+            result.GetValue(Screenshot),
+            NetOption.Parse(result.GetValue(Net)));
     }
 
     /// <summary>Checks between options, run on the whole command.</summary>

@@ -1,3 +1,4 @@
+using Kolvex.Engine;
 using Kolvex.Packages;
 
 namespace Kolvex.Desktop.Cli;
@@ -11,6 +12,7 @@ namespace Kolvex.Desktop.Cli;
 /// <param name="FallbackHost">Fallback content host of the host mode; the main host when not given.</param>
 /// <param name="ContentVersion">Content version the host mode updates the manifest to.</param>
 /// <param name="Screenshot">PNG file the last frame of a window run is saved to; needs <paramref name="Frames"/>.</param>
+/// <param name="Net">The network the engine reports from the start; null reads the machine's interfaces.</param>
 internal sealed record Options(
     bool Headless,
     int? Frames,
@@ -19,4 +21,5 @@ internal sealed record Options(
     Uri? Host = null,
     Uri? FallbackHost = null,
     string? ContentVersion = null,
-    string? Screenshot = null);
+    string? Screenshot = null,
+    NetworkReachability? Net = null);

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Kolvex.Core;
+using Kolvex.Desktop.Controls;
 using Kolvex.Desktop.Demo;
 using Kolvex.Engine;
 using Kolvex.Engine.Rendering;
@@ -50,6 +51,7 @@ public sealed class StatusOverlay : Behaviour, IDrawable
         renderer.DrawText("Procedure: " + CurrentProcedureName, new Vector2(margin, y), TextSize, Text);
         y += line;
         renderer.DrawText("Frame: " + Time.FrameCount.ToString(CultureInfo.InvariantCulture), new Vector2(margin, y), TextSize, Text);
+        renderer.DrawText("Network: " + NetworkSwitch.Describe() + " (N to switch)", new Vector2(margin + TextSize * 8, y), TextSize, Dim);
         y += line * 1.5f;
         if (GameManager.ProcedureManager?.CurrentProcedure is IDemoDisplay display)
         {

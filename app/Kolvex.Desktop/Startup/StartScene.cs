@@ -32,6 +32,11 @@ internal static class StartScene
     public static Engine.Scene Load(Options options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (options.Net is { } network)
+        {
+            Network.Reachability = network;
+        }
+
         var scene = Read().Load(SceneLoadMode.Single);
 
         // Every component exists and is published now, and none has started: the play mode is set before the procedures run.
