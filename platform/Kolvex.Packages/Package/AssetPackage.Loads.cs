@@ -261,7 +261,7 @@ public sealed partial class AssetPackage
         CompleteWaiting(loaded);
     }
 
-    private void Finish(LoadedAsset loaded)
+    private static void Finish(LoadedAsset loaded)
     {
         if (loaded.State != LoadState.Loading)
         {

@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.FileProviders;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Kolvex.Pack.Hosting;
@@ -57,8 +58,8 @@ internal sealed class ContentHost : IAsyncDisposable
         return new ContentHost(app, new Uri(address.EndsWith('/') ? address : address + "/"));
     }
 
-    /// <summary>Serves until <paramref name="stop"/> is cancelled.</summary>
-    public Task WaitAsync(CancellationToken stop) => Task.Delay(Timeout.Infinite, stop).ContinueWith(_ => { }, TaskScheduler.Default);
+    /// <summary>Serves until <paramref name="stop"/> is cancelled or the host shuts down.</summary>
+    public Task WaitAsync(CancellationToken stop) => _app.WaitForShutdownAsync(stop);
 
     public async ValueTask DisposeAsync()
     {
