@@ -7,12 +7,15 @@ using Kolvex.Engine;
 namespace Kolvex.Packages;
 
 /// <summary>
-/// The download cache of one package: verified bundle files, transfers in progress and the saved manifests.
-/// Only verified files are ever renamed into <see cref="FilesFolder"/>, so a file there with the manifest's size is cached.
+/// The download cache of one package: verified bundle files, transfers in progress, the saved manifests and the index
+/// of what was verified. A file is trusted without hashing only while it still has the stamp the index recorded when
+/// it was verified; any other file in <see cref="FilesFolder"/> is hashed again before use, and removed when it fails.
 /// </summary>
 internal sealed class PackageCache
 {
-    private readonly ConcurrentDictionary<string, long> _files = new(StringComparer.Ordinal);
+    private static long _generations;
+    private readonly ConcurrentDictionary<string, Trusted> _trusted = new(StringComparer.Ordinal);
+    private readonly CacheIndex _index;
 
     public PackageCache(string root, string packageName)
     {
@@ -24,10 +27,16 @@ internal sealed class PackageCache
         Directory.CreateDirectory(FilesFolder);
         Directory.CreateDirectory(TempFolder);
         Directory.CreateDirectory(ManifestsFolder);
-        foreach (var file in new DirectoryInfo(FilesFolder).EnumerateFiles())
+        _index = CacheIndex.Load(Path.Combine(Root, "cache.index"));
+        foreach (var entry in _index.Entries())
         {
-            _files[file.Name] = file.Length;
+            if (FileStamp.Of(Path.Combine(FilesFolder, entry.Name)) is { } stamp && entry.Matches(stamp))
+            {
+                _trusted[entry.Name] = new Trusted(entry.Sha256, entry.Size, Interlocked.Increment(ref _generations));
+            }
         }
+
+        Installer = new CacheInstaller(this);
     }
 
     public string Root { get; }
@@ -40,18 +49,85 @@ internal sealed class PackageCache
 
     public string ManifestsFolder { get; }
 
-    public bool IsCached(BundleInfo bundle) => _files.TryGetValue(bundle.FileName, out var size) && size == bundle.Size;
+    /// <summary>Renames verified files into the cache in batches that share one durability barrier.</summary>
+    public CacheInstaller Installer { get; }
+
+    /// <summary>True when the bundle's file is in the cache, verified against this very hash and not changed since.</summary>
+    public bool IsCached(BundleInfo bundle) =>
+        _trusted.TryGetValue(bundle.FileName, out var trusted) && trusted.Sha256 == bundle.Sha256 && trusted.Size == bundle.Size;
+
+    /// <summary>Changes whenever the file behind a name is replaced or removed, so readers know to open it again.</summary>
+    public long GenerationOf(string fileName) => _trusted.TryGetValue(fileName, out var trusted) ? trusted.Generation : 0;
 
     public string PathOf(string fileName) => Path.Combine(FilesFolder, SafeName.RequireFileName(fileName, "cached file name"));
 
     public string PartialPathOf(string fileName) => Path.Combine(TempFolder, SafeName.RequireFileName(fileName, "cached file name") + ".partial");
 
-    /// <summary>Renames a verified temporary file into the cache.</summary>
-    public void Install(string verifiedFile, string fileName, long size)
+    /// <summary>
+    /// Makes sure the bundle's cached file, if there is one, is the verified one: a file not verified since it last
+    /// changed is hashed now, recorded when it matches and removed when it does not. Reads the disk; never the network.
+    /// </summary>
+    public bool TryVerify(BundleInfo bundle)
     {
-        File.Move(verifiedFile, PathOf(fileName), overwrite: true);
-        _files[fileName] = size;
+        if (IsCached(bundle))
+        {
+            return true;
+        }
+
+        var path = PathOf(bundle.FileName);
+        if (FileStamp.Of(path) is not { } stamp)
+        {
+            return false;
+        }
+
+        if (_index.TryGet(bundle.FileName, out var entry) && entry.Matches(stamp) && entry.Sha256 != bundle.Sha256)
+        {
+            // Unchanged since it was verified for another hash: this manifest means another file; leave it be.
+            return false;
+        }
+
+        string sha;
+        using (var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.Read))
+        {
+            sha = stamp.Length == bundle.Size ? Convert.ToHexStringLower(SHA256.HashData(file)) : string.Empty;
+            if (sha == bundle.Sha256)
+            {
+                // What the index vouches for must be on disk first.
+                file.Flush(flushToDisk: true);
+            }
+        }
+
+        if (sha != bundle.Sha256)
+        {
+            Remove(bundle.FileName, $"it has {stamp.Length} bytes and SHA-256 {(sha.Length == 0 ? "unchecked" : sha)}, the manifest wants {bundle.Size} and {bundle.Sha256}");
+            return false;
+        }
+
+        Record([(bundle.FileName, bundle.Sha256, FileStamp.Of(path) ?? stamp)]);
+        return true;
     }
+
+    /// <summary>Deletes a cached file that failed a check, with its index entry; the next need fetches it again.</summary>
+    public void Remove(string fileName, string reason)
+    {
+        Log.Warning($"[Packages] {PathOf(fileName)} of '{PackageName}' is removed from the cache: {reason}");
+        _trusted.TryRemove(fileName, out _);
+        File.Delete(PathOf(fileName));
+        _index.Update([(fileName, null)]);
+    }
+
+    /// <summary>Trusts files that are durable in <see cref="FilesFolder"/> and writes their index entries.</summary>
+    public void Record(IReadOnlyList<(string FileName, string Sha256, FileStamp Stamp)> files)
+    {
+        _index.Update(files.Select(f => (f.FileName, (CacheIndexEntry?)CacheIndexEntry.Of(f.FileName, f.Sha256, f.Stamp))));
+        foreach (var (name, sha, stamp) in files)
+        {
+            _trusted[name] = new Trusted(sha, stamp.Length, Interlocked.Increment(ref _generations));
+        }
+    }
+
+    /// <summary>Forgets that a file was verified before it is replaced.</summary>
+    public void Distrust(string fileName) => _trusted.TryRemove(fileName, out _);
 
     public string? ReadSavedVersion()
     {
@@ -132,4 +208,6 @@ internal sealed class PackageCache
             throw new PackageFormatException($"{source} was taken for '{PackageName}' {version} but is for '{manifest.PackageName}' {manifest.PackageVersion}");
         }
     }
+
+    private sealed record Trusted(string Sha256, long Size, long Generation);
 }

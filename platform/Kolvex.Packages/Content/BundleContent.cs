@@ -12,7 +12,7 @@ internal sealed class BundleContent : ContentSource
     private const int LoadRetries = 3;
     private static readonly TimeSpan LoadTimeout = TimeSpan.FromSeconds(60);
     private readonly Lock _gate = new();
-    private readonly Dictionary<string, (string Path, BundleReader Reader)> _readers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (string Path, long Generation, BundleReader Reader)> _readers = new(StringComparer.Ordinal);
     private readonly string _builtInFolder;
     private readonly OnlineOptions? _online;
     private readonly IDeliveryQuery? _delivery;
@@ -107,6 +107,7 @@ internal sealed class BundleContent : ContentSource
             }
 
             var transfer = TransferTable.GetOrStart(bundle, Cache, Urls, LoadRetries, LoadTimeout, _cancel);
+            transfer.MarkUrgent();
             var error = await transfer.Task.ConfigureAwait(false);
             if (error is not null)
             {
@@ -119,9 +120,21 @@ internal sealed class BundleContent : ContentSource
     {
         var manifest = Manifest!;
         var bundle = Bundle(manifest, asset);
-        var path = Locate(bundle) ?? throw new PackageException($"{bundle} of '{PackageName}' is not on this device yet (asset '{asset.Address}')");
-        var reader = ReaderOf(bundle, path);
-        return (reader.Read(asset.Address), withSheet ? reader.ReadSheet(asset.Address) : null);
+        var path = Locate(bundle)
+            ?? (Cache?.TryVerify(bundle) == true ? Cache.PathOf(bundle.FileName) : null)
+            ?? throw new PackageException($"{bundle} of '{PackageName}' {manifest.PackageVersion} is not on this device yet (asset '{asset.Address}')");
+        try
+        {
+            var reader = ReaderOf(bundle, path);
+            return (reader.Read(asset.Address), withSheet ? reader.ReadSheet(asset.Address) : null);
+        }
+        catch (PackageFormatException ex) when (Cache is not null && path == Cache.PathOf(bundle.FileName))
+        {
+            // A cached file that passed its hash cannot be malformed unless it changed since: drop it, fetch it again.
+            DropReader(bundle.Name);
+            Cache.Remove(bundle.FileName, ex.Message);
+            throw new PackageException($"{bundle} of '{PackageName}' was damaged in the cache and is removed; it is fetched again on the next need (asset '{asset.Address}'): {ex.Message}", ex);
+        }
     }
 
     public override IReadOnlyList<BundleInfo> ToDownload(IReadOnlyList<string> tags)
@@ -199,21 +212,34 @@ internal sealed class BundleContent : ContentSource
 
     private BundleReader ReaderOf(BundleInfo bundle, string path)
     {
+        var generation = Cache?.GenerationOf(bundle.FileName) ?? 0;
         lock (_gate)
         {
             if (_readers.TryGetValue(bundle.Name, out var open))
             {
-                if (open.Path == path)
+                if (open.Path == path && open.Generation == generation)
                 {
                     return open.Reader;
                 }
 
                 open.Reader.Dispose();
+                _readers.Remove(bundle.Name);
             }
 
             var reader = BundleReader.Open(bundle, path, _online?.Decryption);
-            _readers[bundle.Name] = (path, reader);
+            _readers[bundle.Name] = (path, generation, reader);
             return reader;
+        }
+    }
+
+    private void DropReader(string bundleName)
+    {
+        lock (_gate)
+        {
+            if (_readers.Remove(bundleName, out var open))
+            {
+                open.Reader.Dispose();
+            }
         }
     }
 

@@ -19,6 +19,7 @@ public sealed class Downloader : PackageOperation
     private int _reportedCount = -1;
     private string? _firstError;
     private int _failedCount;
+    private IDisposable? _batch;
 
     internal Downloader(string source, IReadOnlyList<BundleInfo> bundles, PackageCache? cache, IRemoteUrls? urls, int maxConcurrent, int retries, TimeSpan timeout, CancellationToken transfersToken)
     {
@@ -78,22 +79,34 @@ public sealed class Downloader : PackageOperation
             return;
         }
 
+        // Every file this downloader receives shares one durability barrier, taken when the last one has arrived.
+        var batch = _batch = _cache.Installer.OpenBatch();
         Task.Run(
-            () => Parallel.ForEachAsync(
-                _slots,
-                new ParallelOptions { MaxDegreeOfParallelism = _maxConcurrent },
-                async (slot, ct) =>
+            async () =>
+            {
+                try
                 {
-                    if (_cancelled)
-                    {
-                        return;
-                    }
+                    await Parallel.ForEachAsync(
+                        _slots,
+                        new ParallelOptions { MaxDegreeOfParallelism = _maxConcurrent },
+                        async (slot, ct) =>
+                        {
+                            if (_cancelled)
+                            {
+                                return;
+                            }
 
-                    var transfer = TransferTable.GetOrStart(slot.Bundle, _cache, _urls, _retries, _timeout, _transfersToken);
-                    slot.Transfer = transfer;
-                    // The slot bounds the network only: flushing and renaming a received file go on without it.
-                    await transfer.Fetched.WaitAsync(ct).ConfigureAwait(false);
-                }),
+                            var transfer = TransferTable.GetOrStart(slot.Bundle, _cache, _urls, _retries, _timeout, _transfersToken);
+                            slot.Transfer = transfer;
+                            // The slot bounds the network only: making a received file durable goes on without it.
+                            await transfer.Fetched.WaitAsync(ct).ConfigureAwait(false);
+                        }).ConfigureAwait(false);
+                }
+                finally
+                {
+                    batch.Dispose();
+                }
+            },
             CancellationToken.None);
     }
 
@@ -132,16 +145,24 @@ public sealed class Downloader : PackageOperation
             }
 
             bytes += transfer.CreditedBytes;
+            if (!slot.Counted && transfer.IsVerified)
+            {
+                // Counted when it has arrived whole and verified; the download ends once it is also installed.
+                slot.Counted = true;
+                CurrentDownloadCount++;
+            }
+
             if (!slot.Done && transfer.Task.IsCompleted)
             {
                 slot.Done = true;
                 _finishedSlots++;
                 var error = transfer.Task.IsCompletedSuccessfully ? transfer.Task.Result : "the transfer ended with an internal error";
-                if (error is null)
+                if (error is null && !slot.Counted)
                 {
+                    slot.Counted = true;
                     CurrentDownloadCount++;
                 }
-                else
+                else if (error is not null)
                 {
                     _failedCount++;
                     _firstError ??= error;
@@ -176,6 +197,7 @@ public sealed class Downloader : PackageOperation
     {
         // Transfers are shared with other downloaders and loads; an ended downloader only stops starting new ones.
         _cancelled = true;
+        _batch?.Dispose();
         var succeeded = Status == OperationStatus.Succeeded;
         Invoke(() => OnFinished?.Invoke(succeeded));
     }
@@ -201,6 +223,8 @@ public sealed class Downloader : PackageOperation
         public volatile FileTransfer? Transfer;
 
         public bool StartReported;
+
+        public bool Counted;
 
         public bool Done;
     }

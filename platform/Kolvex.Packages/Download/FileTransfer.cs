@@ -7,7 +7,9 @@ namespace Kolvex.Packages;
 /// <summary>
 /// Fetches one bundle file into the cache: main host first, then the fallback host on the next attempt, and so on.
 /// A partial file is resumed with a range request; a host that answers 200 instead is read from the start. The file
-/// is checked for size and SHA-256 before it is renamed into the cache; a file that fails is never installed.
+/// is checked for size and SHA-256 as it arrives and handed to the cache's installer, which makes it durable and
+/// renames it into the cache; a file that fails is never installed. A cached file that is not verified yet is hashed
+/// first and kept without any transfer when it matches.
 /// </summary>
 internal sealed class FileTransfer
 {
@@ -20,6 +22,8 @@ internal sealed class FileTransfer
     private readonly CancellationToken _cancel;
     private long _credited;
     private int _started;
+    private volatile bool _urgent;
+    private volatile bool _verified;
     private readonly TaskCompletionSource _fetched = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     private FileTransfer(BundleInfo bundle, PackageCache cache, IRemoteUrls urls, int retries, TimeSpan timeout, CancellationToken cancel)
@@ -39,6 +43,9 @@ internal sealed class FileTransfer
 
     public bool HasStarted => Volatile.Read(ref _started) != 0;
 
+    /// <summary>True once the whole file is here and matches its hash, whether or not it is installed yet.</summary>
+    public bool IsVerified => _verified;
+
     /// <summary>Ends with null on success or the error text of the last attempt.</summary>
     public Task<string?> Task { get; private set; } = System.Threading.Tasks.Task.FromResult<string?>(null);
 
@@ -48,11 +55,19 @@ internal sealed class FileTransfer
     /// </summary>
     public Task Fetched => _fetched.Task;
 
+    /// <summary>A load waits for this file: its install does not wait for the download batch it belongs to.</summary>
+    public void MarkUrgent()
+    {
+        _urgent = true;
+        _cache.Installer.Hurry();
+    }
+
     public static FileTransfer Completed(BundleInfo bundle, PackageCache cache)
     {
         var transfer = new FileTransfer(bundle, cache, NoUrls.Instance, 0, TimeSpan.FromSeconds(1), CancellationToken.None);
         transfer._credited = bundle.Size;
         transfer._started = 1;
+        transfer._verified = true;
         transfer._fetched.SetResult();
         return transfer;
     }
@@ -79,6 +94,20 @@ internal sealed class FileTransfer
     private async Task<string?> AttemptAllAsync()
     {
         Volatile.Write(ref _started, 1);
+        try
+        {
+            if (_cache.TryVerify(Bundle))
+            {
+                _verified = true;
+                Credit(Bundle.Size);
+                return null;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Packages] the cached {Bundle.FileName} could not be checked, fetching it: {ex.Message}");
+        }
+
         var lastError = string.Empty;
         for (var attempt = 0; attempt <= _retries; attempt++)
         {
@@ -108,29 +137,26 @@ internal sealed class FileTransfer
     private async Task AttemptAsync(string url)
     {
         var partial = _cache.PartialPathOf(Bundle.FileName);
-        using var watchdog = CancellationTokenSource.CreateLinkedTokenSource(_cancel);
-        watchdog.CancelAfter(_timeout);
-        await using var file = OpenPartial(partial);
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        var buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
-        try
+        using (var watchdog = CancellationTokenSource.CreateLinkedTokenSource(_cancel))
         {
-            await ReceiveAsync(url, file, hash, buffer, watchdog).ConfigureAwait(false);
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
+            watchdog.CancelAfter(_timeout);
+            await using var file = OpenPartial(partial);
+            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            var buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
+            try
+            {
+                await ReceiveAsync(url, file, hash, buffer, watchdog).ConfigureAwait(false);
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(buffer);
+            }
         }
 
-        // Verified as received; the network is free for the next file while this one goes to disk.
+        // Verified as received; the network is free for the next file while this one waits for its barrier.
+        _verified = true;
         _fetched.TrySetResult();
-        await InstallWorkers.Run(() =>
-        {
-            // On disk before the rename: a file in the cache with the manifest's size is trusted without hashing it again.
-            file.Flush(true);
-            file.Dispose();
-            _cache.Install(partial, Bundle.FileName, Bundle.Size);
-        }).ConfigureAwait(false);
+        await _cache.Installer.InstallAsync(partial, Bundle, () => _urgent).ConfigureAwait(false);
         Credit(Bundle.Size);
     }
 
@@ -230,6 +256,7 @@ internal sealed class FileTransfer
             var write = file.WriteAsync(buffer.AsMemory(0, read), watchdog.Token);
             hash.AppendData(buffer, 0, read);
             await write.ConfigureAwait(false);
+            CacheInstaller.StepReached?.Invoke("writing");
             have += read;
             Credit(have);
             if (have - writtenBack >= WritebackStep)
