@@ -27,6 +27,7 @@ internal sealed class AppOptions
         ContentHost = Add(new Option<string?>("--host") { Description = "Main content host of the host mode, e.g. http://127.0.0.1:8080." }, "none");
         FallbackHost = Add(new Option<string?>("--fallback-host") { Description = "Fallback content host of the host mode." }, "the main host");
         ContentVersion = Add(new Option<string?>("--content-version") { Description = "Content version of the host mode (letters, digits, '.', '_', '-')." }, "none");
+        SceneDemo = Add(new Option<bool>("--scene-demo") { Description = "Show the scene-loading, countdown and icon demonstration over the start scene." }, "off");
         Screenshot = Add(new Option<string?>("--screenshot") { Description = "Save the last frame of a window run as this PNG file (needs --frames N)." }, "none");
         Net = Add(new Option<string?>("--net") { Description = "The network the engine reports: none, lan or mobile (the window's N key changes it while running)." }, "read from the machine's interfaces");
 
@@ -57,6 +58,8 @@ internal sealed class AppOptions
 
     public Option<string?> Net { get; }
 
+    public Option<bool> SceneDemo { get; }
+
     /// <summary>Every option, in the order of the help.</summary>
     public IReadOnlyList<Option> All => _all;
 
@@ -73,7 +76,8 @@ internal sealed class AppOptions
             ToUri(result.GetValue(FallbackHost)) ?? main,
             result.GetValue(ContentVersion),
             result.GetValue(Screenshot),
-            NetOption.Parse(result.GetValue(Net)));
+            NetOption.Parse(result.GetValue(Net)),
+            result.GetValue(SceneDemo));
     }
 
     /// <summary>Checks between options, run on the whole command.</summary>

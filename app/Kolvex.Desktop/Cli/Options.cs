@@ -13,6 +13,7 @@ namespace Kolvex.Desktop.Cli;
 /// <param name="ContentVersion">Content version the host mode updates the manifest to.</param>
 /// <param name="Screenshot">PNG file the last frame of a window run is saved to; needs <paramref name="Frames"/>.</param>
 /// <param name="Net">The network the engine reports from the start; null reads the machine's interfaces.</param>
+/// <param name="SceneDemo">Show the scene, tick-timer and icon demonstration once the default package is initialised.</param>
 internal sealed record Options(
     bool Headless,
     int? Frames,
@@ -22,4 +23,5 @@ internal sealed record Options(
     Uri? FallbackHost = null,
     string? ContentVersion = null,
     string? Screenshot = null,
-    NetworkReachability? Net = null);
+    NetworkReachability? Net = null,
+    bool SceneDemo = false);

@@ -41,6 +41,11 @@ internal static class StartScene
 
         // Every component exists and is published now, and none has started: the play mode is set before the procedures run.
         ContentSetup.Apply(options);
+        if (options.SceneDemo)
+        {
+            SceneDemo.SceneDemoDirector.Attach();
+        }
+
         return scene;
     }
 

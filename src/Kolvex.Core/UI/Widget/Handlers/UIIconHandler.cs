@@ -40,7 +40,10 @@ public partial class UIIconHandler : IUIIconHandler
     public static UIIconHandler? inst => (GameManager.UIManager as WidgetUIManagerComponent)?.UIIconHandler;
 
     /// <summary>Number of textures cached.</summary>
-    internal int Count => m_Icons.Count;
+    public int CachedCount => m_Icons.Count;
+
+    /// <summary>Number of cached textures that an image loader shows now.</summary>
+    public int HeldCount => m_Icons.Values.Count(icon => icon.RefCount > 0);
 
     /// <summary>
     /// Serves the icon at <paramref name="url"/>: a cached one with one holder more; an "Engine/" URL loaded from the

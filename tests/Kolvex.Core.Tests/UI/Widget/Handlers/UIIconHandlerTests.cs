@@ -92,7 +92,7 @@ public sealed class UIIconHandlerTests : IDisposable
         LoadScene();
 
         Assert.Equal(removed.Select(Address), _scene.Assets.Released.Where(a => a.StartsWith(Folder, StringComparison.Ordinal)));
-        Assert.Equal(cached - removed.Length, Handler.Count);
+        Assert.Equal(cached - removed.Length, Handler.CachedCount);
         Assert.All(removed, i => Assert.True(textures[i].IsDisposed));
         Assert.All(removed, i => Assert.False(textures[i].NativeTexture.IsReleased));
         Assert.All(Enumerable.Range(idle, cached - idle), i => Assert.False(textures[i].IsDisposed));
@@ -112,7 +112,7 @@ public sealed class UIIconHandlerTests : IDisposable
         _scene.Manager.IconSettings.IconMinPoolSize = 1;
         Handler.ClearIdleIcons();
 
-        Assert.Equal(1, Handler.Count);
+        Assert.Equal(1, Handler.CachedCount);
     }
 
     [Fact]
@@ -125,7 +125,7 @@ public sealed class UIIconHandlerTests : IDisposable
         Assert.DoesNotContain(_scene.Assets.Loaded, a => a.StartsWith(Folder, StringComparison.Ordinal));
         Assert.Null(loader.Texture);
         Assert.False(loader.IsLoadFailed);
-        Assert.Equal(0, Handler.Count);
+        Assert.Equal(0, Handler.CachedCount);
     }
 
     [Fact]
@@ -150,7 +150,7 @@ public sealed class UIIconHandlerTests : IDisposable
 
         Assert.Equal((null, "加载 " + Address(7) + "失败"), Assert.Single(_results));
         Assert.True(loader.IsLoadFailed);
-        Assert.Equal(0, Handler.Count);
+        Assert.Equal(0, Handler.CachedCount);
         Assert.Empty(_scene.Assets.Released);
 
         Serve(7);
@@ -198,12 +198,12 @@ public sealed class UIIconHandlerTests : IDisposable
 
         Handler.Dispose();
 
-        Assert.Equal(0, Handler.Count);
+        Assert.Equal(0, Handler.CachedCount);
         Assert.True(loader.Texture!.IsDisposed);
         Assert.Equal([Address(1), Address(2)], _scene.Assets.Released.Order());
         Assert.Equal(disposeAllBefore + 1, _scene.Assets.DisposeAllCalls);
         Load(Url(1));
-        Assert.Equal(1, Handler.Count);
+        Assert.Equal(1, Handler.CachedCount);
     }
 
     [Fact]
