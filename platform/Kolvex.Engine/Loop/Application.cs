@@ -1,3 +1,4 @@
+using Kolvex.Engine.Audio;
 using Kolvex.Engine.Input;
 using Kolvex.Engine.Rendering;
 
@@ -6,11 +7,31 @@ namespace Kolvex.Engine;
 /// <summary>The engine's back ends and process-wide controls.</summary>
 public static class Application
 {
+    private static IAudioDevice _audio = new NullAudioDevice();
+
     /// <summary>Where frames are drawn; the window's renderer or a null or recording one. Default: <see cref="NullRenderer"/>.</summary>
     public static IRenderer Renderer { get; set; } = new NullRenderer();
 
     /// <summary>Pointer and keyboard; default: <see cref="NullInput"/>.</summary>
     public static IInput Input { get; set; } = new NullInput();
+
+    /// <summary>
+    /// Where sound is mixed: the window's device or a null one. Default: <see cref="NullAudioDevice"/>. Setting another
+    /// device makes the sources forget the old one's voices; the caller disposes the old device.
+    /// </summary>
+    public static IAudioDevice Audio
+    {
+        get => _audio;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (!ReferenceEquals(value, _audio))
+            {
+                AudioMixing.DeviceChanged();
+                _audio = value;
+            }
+        }
+    }
 
     /// <summary>Colour the frame is cleared to. Default dark grey.</summary>
     public static Color ClearColor { get; set; } = new(24, 24, 28);
@@ -60,6 +81,8 @@ public static class Application
         Time.Reset();
         Renderer = new NullRenderer();
         Input = new NullInput();
+        AudioMixing.Reset();
+        _audio = new NullAudioDevice();
         Screen.Display = new FixedDisplay();
         Scenes.ClearHandlers();
         Resources.Reset();

@@ -4,7 +4,7 @@ namespace Kolvex.Engine;
 
 /// <summary>
 /// One frame of the engine: time, input, starts, updates, routines and frame tasks, frame services,
-/// late updates, queued destruction, render. The thread that first steps it is the main thread.
+/// late updates, audio mixing, queued destruction, render. The thread that first steps it is the main thread.
 /// </summary>
 public static class FrameLoop
 {
@@ -43,6 +43,7 @@ public static class FrameLoop
             FrameTask.Tick();
             RunUpdaters();
             World.RunLateUpdates();
+            AudioMixing.Update(Time.UnscaledDeltaTime);
             World.RunQueuedDestruction();
             Render();
         }

@@ -11,9 +11,11 @@ public class GameManager : Behaviour
 {
 #pragma warning disable CS0649 // set from the start scene
     private GameEntryComponent? _gameEntry;
+    private AudioComponent? _audioComponent;
     private AssetManagerComponent? _assetManager;
     private HotFixComponent? _hotFixComponent;
     private IUIManager? uiManager;
+    private LocalizeComponent? _localize;
     private RenderSettingComponent? _renderSetting;
     private ProcedureManager? _procedureManager;
     private DebugComponent? _debugComponent;
@@ -29,6 +31,9 @@ public class GameManager : Behaviour
     /// <summary>Starts the launch of the game proper.</summary>
     public static GameEntryComponent? GameEntry { get; private set; }
 
+    /// <summary>Music and sound effects.</summary>
+    public static AudioComponent? AudioManager { get; private set; }
+
     /// <summary>The asset manager; every asset user takes its servant from it.</summary>
     public static AssetManagerComponent? AssetManager { get; private set; }
 
@@ -37,6 +42,9 @@ public class GameManager : Behaviour
 
     /// <summary>The UI manager back end chosen by the start scene.</summary>
     public static IUIManager? UIManager { get; private set; }
+
+    /// <summary>The game's languages.</summary>
+    public static LocalizeComponent? Localize { get; private set; }
 
     /// <summary>Render settings with the resolution controller.</summary>
     public static RenderSettingComponent? RenderSetting { get; private set; }
@@ -72,9 +80,11 @@ public class GameManager : Behaviour
     private void Publish()
     {
         GameEntry = _gameEntry;
+        AudioManager = _audioComponent;
         AssetManager = _assetManager;
         HotFixManager = _hotFixComponent;
         UIManager = uiManager;
+        Localize = _localize;
         RenderSetting = _renderSetting;
         ProcedureManager = _procedureManager;
         Debug = _debugComponent;
