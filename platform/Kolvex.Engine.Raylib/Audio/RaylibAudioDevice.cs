@@ -53,11 +53,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         return true;
     }
 
-    public int Play(AudioClip clip, bool loop, float gain, float pan)
+    public int StartVoice(AudioClip clip, bool looped, float gain, float pan)
     {
         ArgumentNullException.ThrowIfNull(clip);
         ObjectDisposedException.ThrowIf(_open != this, this);
-        var voice = loop ? StartMusic(clip) : StartSound(clip);
+        var voice = looped ? StartMusic(clip) : StartSound(clip);
         var id = ++_nextVoice == 0 ? ++_nextVoice : _nextVoice;
         _voices.Add(id, voice);
         Apply(voice, gain, pan);
@@ -73,7 +73,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         return id;
     }
 
-    public void Set(int voice, float gain, float pan)
+    public void SetVoice(int voice, float gain, float pan)
     {
         if (_voices.TryGetValue(voice, out var v))
         {
@@ -81,7 +81,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
     }
 
-    public void Stop(int voice)
+    public void StopVoice(int voice)
     {
         if (_voices.Remove(voice, out var v))
         {
@@ -89,7 +89,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
     }
 
-    public bool IsPlaying(int voice) => _voices.ContainsKey(voice);
+    public bool IsVoicePlaying(int voice) => _voices.ContainsKey(voice);
 
     public void Update(float deltaTime)
     {
@@ -107,7 +107,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
         foreach (var id in _ended)
         {
-            Stop(id);
+            StopVoice(id);
         }
 
         _ended.Clear();
@@ -183,7 +183,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         return new Voice(clip, Raylib_cs.Raylib.LoadSoundAlias(sound), default, 0, 0);
     }
 
-    private Voice StartMusic(AudioClip clip)
+    private static Voice StartMusic(AudioClip clip)
     {
         // raylib reads a memory stream while it plays, so the bytes live in native memory until the voice ends.
         var length = clip.Data.Length;

@@ -52,7 +52,7 @@ public sealed class AudioSource : Behaviour
         }
 
         var (gain, pan) = AudioMixing.Evaluate(this, 1f);
-        _mainVoice = Application.Audio.Play(Clip, Loop, gain, pan);
+        _mainVoice = Application.Audio.StartVoice(Clip, Loop, gain, pan);
         AudioMixing.Track(this);
     }
 
@@ -67,7 +67,7 @@ public sealed class AudioSource : Behaviour
 
         var scale = float.IsNaN(volumeScale) ? 0 : Math.Max(0, volumeScale);
         var (gain, pan) = AudioMixing.Evaluate(this, scale);
-        _oneShots.Add(new OneShotVoice(Application.Audio.Play(clip, false, gain, pan), scale));
+        _oneShots.Add(new OneShotVoice(Application.Audio.StartVoice(clip, false, gain, pan), scale));
         AudioMixing.Track(this);
     }
 
@@ -78,7 +78,7 @@ public sealed class AudioSource : Behaviour
         var device = Application.Audio;
         foreach (var shot in _oneShots)
         {
-            device.Stop(shot.Voice);
+            device.StopVoice(shot.Voice);
         }
 
         _oneShots.Clear();
@@ -93,10 +93,10 @@ public sealed class AudioSource : Behaviour
     {
         if (_mainVoice != 0)
         {
-            if (device.IsPlaying(_mainVoice))
+            if (device.IsVoicePlaying(_mainVoice))
             {
                 var (gain, pan) = AudioMixing.Evaluate(this, 1f);
-                device.Set(_mainVoice, gain, pan);
+                device.SetVoice(_mainVoice, gain, pan);
             }
             else
             {
@@ -107,10 +107,10 @@ public sealed class AudioSource : Behaviour
         for (var i = _oneShots.Count - 1; i >= 0; i--)
         {
             var shot = _oneShots[i];
-            if (device.IsPlaying(shot.Voice))
+            if (device.IsVoicePlaying(shot.Voice))
             {
                 var (gain, pan) = AudioMixing.Evaluate(this, shot.Scale);
-                device.Set(shot.Voice, gain, pan);
+                device.SetVoice(shot.Voice, gain, pan);
             }
             else
             {
@@ -132,7 +132,7 @@ public sealed class AudioSource : Behaviour
     {
         if (_mainVoice != 0)
         {
-            Application.Audio.Stop(_mainVoice);
+            Application.Audio.StopVoice(_mainVoice);
             _mainVoice = 0;
         }
     }

@@ -10,19 +10,19 @@ public interface IAudioDevice : IDisposable
     string Name { get; }
 
     /// <summary>
-    /// Starts a voice of <paramref name="clip"/>, looped or once, at a linear <paramref name="gain"/> (0 or more) and
+    /// Starts a voice of <paramref name="clip"/>, <paramref name="looped"/> or once, at a linear <paramref name="gain"/> (0 or more) and
     /// a <paramref name="pan"/> from -1 (left) to 1 (right), and returns its id (never 0).
     /// </summary>
-    int Play(AudioClip clip, bool loop, float gain, float pan);
+    int StartVoice(AudioClip clip, bool looped, float gain, float pan);
 
     /// <summary>Changes a playing voice's gain and pan; a voice that ended is ignored.</summary>
-    void Set(int voice, float gain, float pan);
+    void SetVoice(int voice, float gain, float pan);
 
     /// <summary>Stops a voice; a voice that ended is ignored.</summary>
-    void Stop(int voice);
+    void StopVoice(int voice);
 
     /// <summary>True while the voice plays: until it is stopped or, unlooped, reaches the clip's end.</summary>
-    bool IsPlaying(int voice);
+    bool IsVoicePlaying(int voice);
 
     /// <summary>Advances the device by one frame of <paramref name="deltaTime"/> real seconds.</summary>
     void Update(float deltaTime);

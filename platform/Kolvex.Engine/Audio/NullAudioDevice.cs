@@ -72,7 +72,7 @@ public sealed class NullAudioDevice : IAudioDevice
         _historyCount = 0;
     }
 
-    public int Play(AudioClip clip, bool loop, float gain, float pan)
+    public int StartVoice(AudioClip clip, bool looped, float gain, float pan)
     {
         ArgumentNullException.ThrowIfNull(clip);
         int slot;
@@ -96,14 +96,14 @@ public sealed class NullAudioDevice : IAudioDevice
 
         ref var voice = ref _voices[slot];
         var generation = (voice.Generation + 1) & 0x7FFF;
-        voice = new Voice { Clip = clip, Loop = loop, Gain = gain, Pan = pan, Active = true, Generation = generation };
+        voice = new Voice { Clip = clip, Loop = looped, Gain = gain, Pan = pan, Active = true, Generation = generation };
         PlayingCount++;
         TotalPlays++;
-        Record(new AudioPlayRecord(clip, Time.FrameCount, gain, pan, loop));
+        Record(new AudioPlayRecord(clip, Time.FrameCount, gain, pan, looped));
         return (generation << SlotBits) | (slot + 1);
     }
 
-    public void Set(int voice, float gain, float pan)
+    public void SetVoice(int voice, float gain, float pan)
     {
         if (TryFind(voice, out var slot))
         {
@@ -112,7 +112,7 @@ public sealed class NullAudioDevice : IAudioDevice
         }
     }
 
-    public void Stop(int voice)
+    public void StopVoice(int voice)
     {
         if (TryFind(voice, out var slot))
         {
@@ -120,7 +120,7 @@ public sealed class NullAudioDevice : IAudioDevice
         }
     }
 
-    public bool IsPlaying(int voice) => TryFind(voice, out _);
+    public bool IsVoicePlaying(int voice) => TryFind(voice, out _);
 
     /// <summary>The voice's clip, gain, pan and seconds played; false once it ended.</summary>
     public bool TryGetVoice(int voice, out AudioClip? clip, out float gain, out float pan, out double position)

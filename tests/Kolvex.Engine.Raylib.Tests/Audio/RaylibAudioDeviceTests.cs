@@ -60,8 +60,8 @@ public sealed class RaylibAudioDeviceTests
 
         var twice = Energy(Capture(device =>
         {
-            var a = device.Play(clip, false, 1, 0);
-            var b = device.Play(clip, false, 1, 0);
+            var a = device.StartVoice(clip, false, 1, 0);
+            var b = device.StartVoice(clip, false, 1, 0);
             Assert.NotEqual(a, b);
             return [a, b];
         }));
@@ -76,7 +76,7 @@ public sealed class RaylibAudioDeviceTests
         var clipFrames = OutputRate / 10;
         Capture(device =>
         {
-            var voice = device.Play(clip, true, 1, 0);
+            var voice = device.StartVoice(clip, true, 1, 0);
             var heard = new HeardCounter();
             var clock = Stopwatch.StartNew();
             while (heard.Count() < clipFrames * 3 && clock.Elapsed < TimeSpan.FromSeconds(10))
@@ -86,15 +86,15 @@ public sealed class RaylibAudioDeviceTests
             }
 
             Assert.True(heard.Count() >= clipFrames * 3, $"the loop was heard for {heard.Count()} frames of a {clipFrames}-frame clip");
-            Assert.True(device.IsPlaying(voice));
-            device.Stop(voice);
-            Assert.False(device.IsPlaying(voice));
+            Assert.True(device.IsVoicePlaying(voice));
+            device.StopVoice(voice);
+            Assert.False(device.IsVoicePlaying(voice));
             return [voice];
         });
     }
 
     private static (float Left, float Right)[] PlayAndCapture(AudioClip clip, float gain, float pan) =>
-        Capture(device => [device.Play(clip, false, gain, pan)]);
+        Capture(device => [device.StartVoice(clip, false, gain, pan)]);
 
     private static (float Left, float Right)[] Capture(Func<RaylibAudioDevice, int[]> play)
     {
@@ -108,13 +108,13 @@ public sealed class RaylibAudioDeviceTests
         {
             var voices = play(device);
             var clock = Stopwatch.StartNew();
-            while (voices.Any(device.IsPlaying) && clock.Elapsed < TimeSpan.FromSeconds(10))
+            while (voices.Any(device.IsVoicePlaying) && clock.Elapsed < TimeSpan.FromSeconds(10))
             {
                 device.Update(0.016f);
                 Thread.Yield();
             }
 
-            Assert.False(voices.Any(device.IsPlaying), "the voices did not end within 10 s");
+            Assert.False(voices.Any(device.IsVoicePlaying), "the voices did not end within 10 s");
 
             // A voice ends once it is mixed; the mix reaches the file a few periods later.
             var mixed = AlsaFileOutput.Length;
