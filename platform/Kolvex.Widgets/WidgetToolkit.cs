@@ -1,10 +1,10 @@
 namespace Kolvex.Widgets;
 
 /// <summary>Process-wide control of the toolkit.</summary>
-public static class WidgetToolkit
+internal static class WidgetToolkit
 {
     /// <summary>Forgets the root, every package, the string table, class bindings, sound settings and the external image folder. For tests, after the engine's own reset.</summary>
-    public static void Reset()
+    internal static void Reset()
     {
         UIRoot.ResetInstance();
         WidgetPackage.Reset();

@@ -18,7 +18,7 @@ public static class Log
     /// <summary>Whether lines go to standard output (errors to standard error). Default true.</summary>
     public static bool ConsoleEnabled { get; set; } = true;
 
-    /// <summary>Number of error lines written since start or the last <see cref="ResetErrorCount"/>.</summary>
+    /// <summary>Number of error lines written since start.</summary>
     public static int ErrorCount => Volatile.Read(ref _errorCount);
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -98,8 +98,6 @@ public static class Log
             FilePath = null;
         }
     }
-
-    public static void ResetErrorCount() => Interlocked.Exchange(ref _errorCount, 0);
 
     internal static void RemoveCapture(LogCapture capture)
     {

@@ -72,7 +72,7 @@ public static class Application
     }
 
     /// <summary>Forgets every object, routine, task, time, resource source, unsaved preference and override, and puts back the null back ends. For tests.</summary>
-    public static void Reset()
+    internal static void Reset()
     {
         World.Reset();
         RoutineRunner.Reset();

@@ -88,7 +88,7 @@ internal static class RoutineRunner
         }
     }
 
-    public static void Reset()
+    internal static void Reset()
     {
         foreach (var routine in Running)
         {

@@ -229,8 +229,8 @@ internal static partial class World
         root.SetSceneRecursive(_persistent);
     }
 
-    /// <summary>Destroys everything without running hooks and starts an empty scene; for tests and shut-down.</summary>
-    public static void Reset()
+    /// <summary>Destroys everything without running hooks and starts an empty scene. For tests.</summary>
+    internal static void Reset()
     {
         foreach (var behaviour in All)
         {

@@ -42,5 +42,5 @@ internal static class Tweens
         Running.RemoveAll(static t => t.IsDone);
     }
 
-    public static void Reset() => Running.Clear();
+    internal static void Reset() => Running.Clear();
 }

@@ -164,7 +164,7 @@ public sealed class LoadProbe : Behaviour
 
     public LoadProbe? Other;
 
-    protected override void OnCreate() => Events.Add("create " + Label);
+    protected internal override void OnCreate() => Events.Add("create " + Label);
 
-    protected override void OnStart() => Events.Add("start " + Label);
+    protected internal override void OnStart() => Events.Add("start " + Label);
 }
