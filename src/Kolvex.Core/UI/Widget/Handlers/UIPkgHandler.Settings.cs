@@ -9,7 +9,7 @@ public partial class UIPkgHandler
         public string DefaultLoadPath = "Assets/Bundles/FGUI";
 
         /// <summary>Simple name of the assembly in which binders are looked for. Default "Hotfix".</summary>
-        public string AssemblyName = "Hotfix";
+        public string AssemblyName = HotfixContract.UIPackageAssemblyName;
 
         /// <summary>Resident packages, never removed by <see cref="RemovePackage"/>. Default one entry, "Common".</summary>
         public List<string> Pkgs = ["Common"];

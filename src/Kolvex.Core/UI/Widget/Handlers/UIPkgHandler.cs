@@ -46,7 +46,7 @@ public partial class UIPkgHandler : IUIPkgHandler
     public bool M_Log { get; }
 
     /// <summary>The default binder class of a package: "GamePlay.UI." + package + "." + package + "Binder".</summary>
-    public static string DefaultBinderName(string pkgName) => "GamePlay.UI." + pkgName + "." + pkgName + "Binder";
+    public static string DefaultBinderName(string pkgName) => HotfixContract.BinderTypeName(pkgName);
 
     /// <summary>Takes the first loaded assembly named as the settings say, unless one is taken already; called again once the hot-update code is loaded.</summary>
     public void InitAssembly() => M_Assembly ??= FindAssembly(M_Settings.AssemblyName);
