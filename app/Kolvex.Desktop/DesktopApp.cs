@@ -65,7 +65,12 @@ internal static class DesktopApp
         StartScene.Load(options);
 
         // The exit code counts every error of the run, set-up included, so the runner's own is not used.
-        HeadlessRunner.Run(options.Frames ?? 1, HeadlessFrameTime, keepRealTime: options.PlayMode == PackagePlayMode.Host);
+        var frames = options.Frames ?? 1;
+        HeadlessRunner.Run(frames, HeadlessFrameTime, keepRealTime: options.PlayMode == PackagePlayMode.Host);
+        if (PackageSystem.RunningDownloads > 0)
+        {
+            Log.Error($"the headless run ended after {frames} frames with {PackageSystem.RunningDownloads} package file downloads still running; give it more frames (--frames)");
+        }
     }
 
     private static void OpenLogFile()

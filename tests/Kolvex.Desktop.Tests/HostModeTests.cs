@@ -60,4 +60,16 @@ public sealed class HostModeTests : AppTestBase
         Assert.Contains("[Demo] loaded Assets/Bundles/Textures/logo.png (64x32 texture) from the cache or the built-in copy, content version 1.0.0", Logged.Infos);
         Assert.False(Directory.Exists(CacheFiles) && Directory.EnumerateFiles(CacheFiles).Any());
     }
+
+    [Fact]
+    public void Start_HostModeFramesEndWhileADownloadStalls_SaysSoAndExitsNonZero()
+    {
+        using var served = new ServedContent().Add("2.0.0", NewWelcome);
+        using var host = new StallingHost(served.HostFolder);
+
+        var exit = DesktopApp.Start(["--headless", "--frames", "60", "--play-mode", "host", "--host", host.Url, "--content-version", "2.0.0"]);
+
+        Assert.Equal(1, exit);
+        Assert.Contains(Logged.Errors, e => e.StartsWith("the headless run ended after 60 frames with ", StringComparison.Ordinal) && e.Contains("downloads still running", StringComparison.Ordinal));
+    }
 }

@@ -9,7 +9,8 @@ namespace Kolvex.Bench.Packages;
 /// <summary>
 /// A downloader (size and SHA-256 checked, temporary file renamed into the cache) against plain parallel HttpClient
 /// streaming of the same ~300 files (16 KiB to 8 MiB) from the same loopback host, 16 at a time. Goal: at least 0.85x.
-/// The downloader flushes each file to disk before its rename; <see cref="PlainHttpClientFlushed"/> shows that cost alone.
+/// The downloader makes its files durable before it ends (one barrier for the batch, then the renames and a flush of the
+/// folder), which the baseline never does; <see cref="PlainHttpClientFlushed"/> shows what a flush per file costs.
 /// </summary>
 [MemoryDiagnoser]
 public class DownloadThroughputBenchmark

@@ -122,7 +122,7 @@ internal sealed class BundleContent : ContentSource
         var bundle = Bundle(manifest, asset);
         var path = Locate(bundle)
             ?? (Cache?.TryVerify(bundle) == true ? Cache.PathOf(bundle.FileName) : null)
-            ?? throw new PackageException($"{bundle} of '{PackageName}' {manifest.PackageVersion} is not on this device yet (asset '{asset.Address}')");
+            ?? throw new NotOnDeviceException($"asset '{asset.Address}' of '{PackageName}' {manifest.PackageVersion} is in {bundle}, which is not on this device yet; a synchronous load never waits for the network: load it asynchronously or download its tag first");
         try
         {
             var reader = ReaderOf(bundle, path);

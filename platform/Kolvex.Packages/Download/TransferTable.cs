@@ -8,6 +8,9 @@ internal static class TransferTable
     private static readonly ConcurrentDictionary<string, FileTransfer> InFlight = new(StringComparer.Ordinal);
     private static readonly Lock Gate = new();
 
+    /// <summary>Transfers still running.</summary>
+    public static int Count => InFlight.Count;
+
     /// <summary>The running transfer of the bundle's cache file, a new one, or a finished one when it is cached already.</summary>
     public static FileTransfer GetOrStart(BundleInfo bundle, PackageCache cache, IRemoteUrls urls, int retries, TimeSpan timeout, CancellationToken cancel)
     {

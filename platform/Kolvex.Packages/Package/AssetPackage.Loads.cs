@@ -130,12 +130,24 @@ public sealed partial class AssetPackage
         if (!_shared.TryGetValue(address, out var loaded))
         {
             loaded = new LoadedAsset(info, withSheet: false);
+            if (sync && !TryFinishNow(loaded, out var missing))
+            {
+                // Not on this device: no entry is kept, so a later asynchronous load still fetches it.
+                handle.Fail(missing);
+                return handle;
+            }
+
             _shared.Add(address, loaded);
-            Begin(loaded, priority, sync);
+            if (!sync)
+            {
+                Begin(loaded, priority, sync: false);
+            }
         }
-        else if (sync && loaded.State == LoadState.Loading)
+        else if (sync && loaded.State == LoadState.Loading && !TryFinishNow(loaded, out var missing))
         {
-            FinishNow(loaded);
+            // The asynchronous load of the same address goes on and may still fetch the file.
+            handle.Fail(missing);
+            return handle;
         }
 
         loaded.RefCount++;
@@ -228,7 +240,13 @@ public sealed partial class AssetPackage
     {
         if (sync)
         {
-            FinishNow(loaded);
+            if (!TryFinishNow(loaded, out var missing))
+            {
+                loaded.State = LoadState.Failed;
+                loaded.Error = missing;
+                CompleteWaiting(loaded);
+            }
+
             return;
         }
 
@@ -236,21 +254,23 @@ public sealed partial class AssetPackage
         WhenRead(loaded.Reading, loaded.Info, priority, _ => Finish(loaded));
     }
 
-    /// <summary>Ends a load on the main thread now, waiting for its worker read if one runs.</summary>
-    private void FinishNow(LoadedAsset loaded)
+    /// <summary>
+    /// Ends a load on the main thread now from the files on this device, never waiting for the network or for a worker
+    /// read of the same address. False, with the error, when the asset's file is not on this device; the entry is then
+    /// left as it was.
+    /// </summary>
+    private bool TryFinishNow(LoadedAsset loaded, out string missing)
     {
-        if (loaded.Reading is { } reading)
-        {
-            // A synchronous load of an address whose asynchronous read still runs waits for that read.
-            ((IAsyncResult)reading).AsyncWaitHandle.WaitOne();
-            Finish(loaded);
-            return;
-        }
-
+        missing = string.Empty;
         try
         {
             var (bytes, sheet) = ReadNow(loaded.Info, loaded.WithSheet);
             Decode(loaded, bytes, sheet);
+        }
+        catch (NotOnDeviceException ex)
+        {
+            missing = ex.Message;
+            return false;
         }
         catch (Exception ex)
         {
@@ -259,6 +279,7 @@ public sealed partial class AssetPackage
         }
 
         CompleteWaiting(loaded);
+        return true;
     }
 
     private static void Finish(LoadedAsset loaded)
@@ -338,12 +359,8 @@ public sealed partial class AssetPackage
         }
     }
 
-    private (byte[] Bytes, byte[]? Sheet) ReadNow(AssetInfo info, bool withSheet)
-    {
-        var content = _content!;
-        content.EnsureLocalAsync(info).GetAwaiter().GetResult();
-        return content.Read(info, withSheet);
-    }
+    // A synchronous load reads what is on this device; only the asynchronous forms fetch.
+    private (byte[] Bytes, byte[]? Sheet) ReadNow(AssetInfo info, bool withSheet) => _content!.Read(info, withSheet);
 
     private Task<(byte[] Bytes, byte[]? Sheet)> StartRead(AssetInfo info, bool withSheet)
     {

@@ -35,6 +35,9 @@ public static class PackageSystem
         set => _cacheRoot = value;
     }
 
+    /// <summary>File transfers still running, for downloads and loads of every package.</summary>
+    public static int RunningDownloads => TransferTable.Count;
+
     internal static HttpClient Http => _http ??= CreateHttpClient();
 
     /// <summary>Cancelled by <see cref="Shutdown"/>: stops every transfer and request.</summary>
