@@ -2,7 +2,7 @@ using Amazon.S3.Model;
 using Kolvex.Core.Tests.Crypto;
 using Kolvex.Engine;
 using Kolvex.Platform.Sdk;
-using Kolvex.Platform.Sdk.Tests.ObjectStorage;
+using Kolvex.Testing.ObjectStorage;
 using Kolvex.Utils.Encrypt;
 
 namespace Kolvex.Core.Tests.BuildInfo;

@@ -5,6 +5,17 @@ namespace Kolvex.Engine.Tests.Storage;
 public sealed class PersistentDataTests : EngineTest
 {
     [Fact]
+    public void TestProcess_DefaultFolderIsATemporaryOne_NeverTheUsersOwn()
+    {
+        // Set by the test framework of every test assembly before any test ran.
+        var folder = Environment.GetEnvironmentVariable(PersistentData.EnvironmentVariable);
+
+        Assert.NotNull(folder);
+        Assert.StartsWith(Path.Combine(Path.GetTempPath(), "kolvex-tests") + Path.DirectorySeparatorChar, folder, StringComparison.Ordinal);
+        Assert.True(Directory.Exists(folder));
+    }
+
+    [Fact]
     public void EnvironmentVariable_MovesTheFolder_WhenNothingIsSet()
     {
         var previous = Environment.GetEnvironmentVariable(PersistentData.EnvironmentVariable);

@@ -1,4 +1,5 @@
 using Amazon.S3.Model;
+using Kolvex.Testing.ObjectStorage;
 
 namespace Kolvex.Platform.Sdk.Tests.ObjectStorage;
 

@@ -5,7 +5,7 @@ using Amazon.Runtime;
 using Amazon.S3;
 using Kolvex.Testing.Network;
 
-namespace Kolvex.Platform.Sdk.Tests.ObjectStorage;
+namespace Kolvex.Testing.ObjectStorage;
 
 /// <summary>A local S3-compatible server (moto_server) on a free loopback port, for as long as the fixture lives.</summary>
 public sealed class MotoServer : IDisposable

@@ -1,6 +1,6 @@
 using Kolvex.Engine;
 
-namespace Kolvex.Desktop.Tests;
+namespace Kolvex.Desktop.Tests.Fixtures;
 
 /// <summary>Points the persistent-data folder at a fresh temporary folder for one test, and back afterwards.</summary>
 internal sealed class DataFolder : IDisposable
