@@ -48,6 +48,21 @@ public static class HotfixContract
     /// <summary>Folder address of the supplementary ahead-of-time metadata files.</summary>
     public const string AotMetadataFolder = "Assets/AssetsPackage/Code/";
 
+    /// <summary>Asset address of the signed list of code digests, a raw file in the same bundle as the code.</summary>
+    public const string CodeDigestsAddress = "Assets/AssetsPackage/Code/CodeDigests.json";
+
+    /// <summary>Default asset address of the hot-update assembly of the sample game.</summary>
+    public const string HotfixDllAddress = "Assets/AssetsPackage/Code/GamePlay.Hotfix.dll.bytes";
+
+    /// <summary>Name of the bundle that holds the code files and their signed digest list.</summary>
+    public const string CodeBundleName = "code";
+
+    /// <summary>
+    /// File names of the assemblies whose supplementary metadata is loaded, in order: the run time's system, core and
+    /// system-core libraries, the framework core, the engine (which holds the frame tasks) and the gathered third-party wrappers.
+    /// </summary>
+    public static IReadOnlyList<string> AotMetadataAssemblies { get; } = ["System.dll", "mscorlib.dll", "System.Core.dll", "Kolvex.Core.dll", "Kolvex.Engine.dll", "ThirdParty.dll"];
+
     /// <summary>Extension of every code file stored as a raw file of the package.</summary>
     public const string CodeFileExtension = ".bytes";
 

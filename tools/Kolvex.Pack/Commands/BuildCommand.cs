@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Kolvex.CodeLoading;
 using Kolvex.Pack.Packing;
 using Kolvex.Packages;
 
@@ -23,9 +24,13 @@ internal static class BuildCommand
         var platform = new Option<string>("--platform") { Description = "Android, IPhone, WebGL or PC.", DefaultValueFactory = _ => "PC" };
         var key = new Option<string?>("--scramble-key") { Description = $"Scrambling value of stream bundles, 0-255 or 0x00-0xFF; it must equal the app's setting. Default: {KeyVariable}." };
         var plain = new Option<bool>("--plain") { Description = "Write every bundle plain (builds for the offline mode)." };
-        var command = new Command("build", "Pack a content folder into one version of a package.")
+        var launchDll = new Option<string?>("--launch-dll") { Description = "The game's built launch assembly (GamePlay.HotfixLaunch.dll); with --hotfix-dll the code is packed into the bundle \"code\"." };
+        var hotfixDll = new Option<string?>("--hotfix-dll") { Description = "The game's built hot-update assembly (GamePlay.Hotfix.dll); its build output gives the metadata assemblies." };
+        var codeTags = new Option<string>("--code-tags") { Description = "Comma-separated tags of the code bundle.", DefaultValueFactory = _ => "base" };
+        var signKey = new Option<string?>("--sign-key") { Description = "Private key file (PEM) that signs the code digest list; without it the code is packed unsigned (kolvex-pack sign can sign it later)." };
+        var command = new Command("build", "Pack a content folder and the game's code into one version of a package.")
         {
-            content, description, version, output, builtIn, builtInTags, platform, key, plain,
+            content, description, version, output, builtIn, builtInTags, platform, key, plain, launchDll, hotfixDll, codeTags, signKey,
         };
 
         command.SetAction(parse =>
@@ -45,6 +50,14 @@ internal static class BuildCommand
                 scramble = value;
             }
 
+            var launch = parse.GetValue(launchDll);
+            var hotfix = parse.GetValue(hotfixDll);
+            if ((launch is null) != (hotfix is null))
+            {
+                stderr.WriteLine("build: give both --launch-dll and --hotfix-dll, or neither.");
+                return 1;
+            }
+
             try
             {
                 var result = PackageBuilder.Build(
@@ -59,12 +72,19 @@ internal static class BuildCommand
                         ScrambleKey = scramble,
                         Plain = parse.GetValue(plain),
                         BuiltInTags = (parse.GetValue(builtInTags) ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
+                        Code = launch is null ? null : new CodeInput
+                        {
+                            LaunchAssembly = launch,
+                            HotfixAssembly = hotfix!,
+                            Tags = parse.GetValue(codeTags)!.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
+                        },
+                        SigningKeyFile = parse.GetValue(signKey),
                     },
                     stdout);
                 stdout.WriteLine($"packed {result.Manifest.PackageName} {result.Manifest.PackageVersion}: {result.Manifest.Bundles.Count} bundles, {result.Manifest.Assets.Count} assets");
                 return 0;
             }
-            catch (Exception ex) when (ex is PackageException or IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is PackageException or CodeTrustException or IOException or UnauthorizedAccessException)
             {
                 stderr.WriteLine("build: " + ex.Message);
                 return 1;

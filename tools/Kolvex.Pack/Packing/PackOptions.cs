@@ -25,6 +25,12 @@ internal sealed record PackOptions
     /// <summary>Writes every bundle plain, whatever the description says (builds for the offline mode).</summary>
     public bool Plain { get; init; }
 
+    /// <summary>The game's code, packed into the bundle "code"; none: content only.</summary>
+    public CodeInput? Code { get; init; }
+
+    /// <summary>PEM file of the ECDSA P-256 key that signs the code digest list; none: the code is packed unsigned.</summary>
+    public string? SigningKeyFile { get; init; }
+
     /// <summary>Bundles of these tags (and their dependencies) go into the built-in copy; empty: all of them.</summary>
     public IReadOnlyList<string> BuiltInTags { get; init; } = [];
 }

@@ -1,7 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Kolvex.Core;
 using Kolvex.Engine;
+using Kolvex.Pack.Signing;
 using Kolvex.Packages;
 
 namespace Kolvex.Pack.Packing;
@@ -60,6 +62,26 @@ internal static class PackageBuilder
         }
 
         manifest.Assets.AddRange(description.Resolved.Select(a => new AssetInfo { Address = a.Address, Type = a.Type, Bundle = a.Bundle }));
+        if (options.Code is not null)
+        {
+            if (description.Bundles.Any(b => b.Name == HotfixContract.CodeBundleName))
+            {
+                throw new PackageFormatException($"{descriptionFile}: the bundle name '{HotfixContract.CodeBundleName}' is the code's own");
+            }
+
+            var code = CodeFiles.Gather(options.Code, log);
+            if (options.SigningKeyFile is not null)
+            {
+                code[HotfixContract.CodeDigestsAddress] = CodeSigner.SignedList(options.Version, code, options.SigningKeyFile);
+            }
+
+            var bundle = CodeBundle(code, options.Code.Tags);
+            files[bundle.Info.FileName] = bundle.Data;
+            manifest.Bundles.Add(bundle.Info);
+            manifest.Assets.AddRange(code.Keys.Select(a => new AssetInfo { Address = a, Type = AssetTypes.Bytes, Bundle = HotfixContract.CodeBundleName }));
+            log.WriteLine($"bundle {HotfixContract.CodeBundleName}: {code.Count} code files, {bundle.Data.Length} bytes, {(options.SigningKeyFile is null ? "unsigned" : "signed")} -> {bundle.Info.FileName}");
+        }
+
         var manifestJson = manifest.ToJson();
         manifest = PackageManifest.Parse(manifestJson, "the packed manifest");
         var manifestName = PackageManifest.FileNameOf(manifest.PackageName, options.Version);
@@ -115,6 +137,24 @@ internal static class PackageBuilder
         }
 
         return new PackResult(manifest, hostFolder, builtInFolder, builtInFiles);
+    }
+
+    /// <summary>The plain bundle "code" of the given files (address to bytes), named by its hash as every bundle is.</summary>
+    public static (BundleInfo Info, byte[] Data) CodeBundle(IEnumerable<KeyValuePair<string, byte[]>> code, IReadOnlyList<string> tags)
+    {
+        var data = BundleWriter.Write([.. code.Select(f => new BundleWriter.Item(f.Key, f.Value, null))]);
+        var sha = Convert.ToHexStringLower(SHA256.HashData(data));
+        var info = new BundleInfo
+        {
+            Name = HotfixContract.CodeBundleName,
+            FileName = HotfixContract.CodeBundleName + "_" + sha[..16] + ".bundle",
+            Size = data.Length,
+            Sha256 = sha,
+            Tags = [.. tags],
+            Encryption = BundleEncryption.None,
+            Dependencies = [],
+        };
+        return (info, data);
     }
 
     /// <summary>The platform folder of the hosts' layout, without slashes: Android, IPhone, WebGL, else PC.</summary>
