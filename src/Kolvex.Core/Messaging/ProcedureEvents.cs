@@ -41,5 +41,11 @@ public static class ProcedureEvents
         public long Currentdownloadbytes;
 
         public long Totaldownloadbytes;
+
+        /// <summary>Files fetched so far, where the sender counts them; 0 otherwise.</summary>
+        public int Currentdownloadcount;
+
+        /// <summary>Files the download fetches, where the sender counts them; 0 otherwise.</summary>
+        public int Totaldownloadcount;
     }
 }

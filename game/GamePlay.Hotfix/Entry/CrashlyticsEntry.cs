@@ -1,0 +1,32 @@
+using Kolvex.Engine;
+
+namespace SDKEntry;
+
+/// <summary>The game's crash-report entry, called by the framework's crash-report forwards: it writes each report to the engine log.</summary>
+public static class CrashlyticsEntry
+{
+    private static readonly Dictionary<string, string> Keys = new(StringComparer.Ordinal);
+
+    /// <summary>The custom keys set so far.</summary>
+    public static IReadOnlyDictionary<string, string> CustomKeys => Keys;
+
+    /// <summary>The user id set last; empty before.</summary>
+    public static string UserId { get; private set; } = string.Empty;
+
+    public static void Log(string message) => Kolvex.Engine.Log.Info("[Crashlytics] " + message);
+
+    public static void LogException(Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        Kolvex.Engine.Log.Info("[Crashlytics] non-fatal " + exception.GetType().Name + ": " + exception.Message);
+    }
+
+    public static void SetCustomKey(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Keys[key] = value;
+    }
+
+    // The id itself is not logged: it identifies the player.
+    public static void SetUserId(string identifier) => UserId = identifier ?? string.Empty;
+}

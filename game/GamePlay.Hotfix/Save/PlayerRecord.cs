@@ -1,0 +1,8 @@
+namespace GamePlay.Save;
+
+/// <summary>What the sample game keeps between runs.</summary>
+public sealed class PlayerRecord
+{
+    /// <summary>How many times the home view was reached.</summary>
+    public int Launches;
+}

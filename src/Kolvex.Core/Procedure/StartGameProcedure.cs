@@ -1,0 +1,28 @@
+namespace Kolvex.Core;
+
+/// <summary>
+/// The last launch step: starts save data, tells the game when this launch downloaded new content, and hands over
+/// to the game's launch object. It changes to no other procedure.
+/// </summary>
+public class StartGameProcedure : ProcedureBase
+{
+    public StartGameProcedure(ProcedureStateMachine stateMachine)
+        : base(stateMachine)
+    {
+    }
+
+    public override void Enter()
+    {
+        Require(GameManager.SaveComponent, "SaveComponent").Init();
+        if (Global.IsNeedRestartApp)
+        {
+            Require(GameManager.HotFixManager, "HotFixManager").CallHotfix_StaticFunc(HotfixContract.GlobalStateEntryTypeName, HotfixContract.SetIsNeedRestartAppMethod, [true]);
+        }
+
+        Require(GameManager.GameEntry, "GameEntry").Init();
+    }
+
+    private static T Require<T>(T? component, string name)
+        where T : class =>
+        component ?? throw new InvalidOperationException("StartGameProcedure: the start scene publishes no GameManager." + name);
+}
