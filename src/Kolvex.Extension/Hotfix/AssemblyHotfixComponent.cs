@@ -118,6 +118,9 @@ public partial class AssemblyHotfixComponent : HotFixComponent
         _onFinish?.Invoke();
     }
 
+    /// <summary>Forgets the loaded hot-update assembly (it stays in the process); calls by name fail again until the next load. For tests.</summary>
+    internal static void ForgetHotfixAssembly() => _hotfixAssembly = null;
+
     private static Assembly LoadCode(byte[] bytes, string address)
     {
         var assembly = CodeAssemblies.Load(bytes, address);

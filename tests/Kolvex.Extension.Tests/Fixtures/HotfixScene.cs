@@ -1,0 +1,81 @@
+using Kolvex.Core;
+using Kolvex.Engine;
+using Kolvex.Packages;
+
+namespace Kolvex.Extension.Tests.Fixtures;
+
+/// <summary>
+/// A fresh engine with the game manager, an asset package manager whose default package is initialised offline from
+/// a built-in copy, the hot-update loader, save data, the game entry and, when asked, the two game-start procedures.
+/// </summary>
+internal sealed class HotfixScene : IDisposable
+{
+    public HotfixScene(string builtInRoot, string publicKey, string dllAssetPath, bool withProcedures = false, string launchObject = "")
+    {
+        Reset();
+        Data = Directory.CreateTempSubdirectory("kolvex-data-").FullName;
+        PersistentData.Path = Data;
+        Preferences.FilePath = Path.Combine(Data, Preferences.DefaultFileName);
+        PackageSystem.CacheRoot = Path.Combine(Data, "Packages");
+        var procedures = withProcedures
+            ? """, "_procedureManager": {"$ref": "procedures"}"""
+            : string.Empty;
+        var procedureObject = withProcedures
+            ? """
+              , { "name": "Procedure", "behaviours": [ { "id": "procedures", "type": "Kolvex.Core.ProcedureManager", "settings": {
+                  "Procedures": [ "Kolvex.Core.LoadHotfixDllProcedure", "Kolvex.Core.StartGameProcedure" ],
+                  "EntryProcedure": "Kolvex.Core.LoadHotfixDllProcedure",
+                  "AssemblyNames": [ "Kolvex.Core", "Kolvex.Extension" ] } } ] }
+              """
+            : string.Empty;
+        Scenes.Load(SceneFile.FromJson($$"""
+            {
+              "name": "Start",
+              "objects": [
+                { "name": "GameManager",
+                  "behaviours": [
+                    { "type": "Kolvex.Core.GameManager",
+                      "settings": { "_assetManager": {"$ref": "assets"}, "_hotFixComponent": {"$ref": "hotfix"}, "_saveComponent": {"$ref": "save"}, "_gameEntry": {"$ref": "entry"} {{procedures}} } },
+                    { "id": "save", "type": "Kolvex.Core.SaveComponent", "settings": { "key": "{{ManagerScene.SaveKey}}", "AssemblyName": "GamePlay.Hotfix" } },
+                    { "id": "entry", "type": "Kolvex.Core.GameEntryComponent", "settings": { "LaunchObjectAssetPath": "{{launchObject}}" } }
+                  ],
+                  "children": [
+                    { "name": "AssetManager", "behaviours": [ { "id": "assets", "type": "Kolvex.Core.AssetPackageManagerComponent", "settings": { "PlayMode": "Offline" } } ] },
+                    { "name": "HotFix", "behaviours": [ { "id": "hotfix", "type": "Kolvex.Core.AssemblyHotfixComponent", "settings": { "DllAssetPath": "{{dllAssetPath}}", "CodePublicKey": "{{publicKey}}" } } ] }
+                    {{procedureObject}}
+                  ] }
+              ]
+            }
+            """, "hot-update test scene"));
+        Manager = SceneObject.FindObjectOfType<AssetPackageManagerComponent>()!;
+        Loader = SceneObject.FindObjectOfType<AssemblyHotfixComponent>()!;
+        Manager.CreateDefaultPackage();
+        var init = Manager.GetPackage!.InitializeAsync(new OfflineOptions { BuiltInRoot = builtInRoot });
+        ManagerScene.StepUntil(() => init.IsDone);
+        Assert.Equal(OperationStatus.Succeeded, init.Status);
+    }
+
+    public AssetPackageManagerComponent Manager { get; }
+
+    public AssemblyHotfixComponent Loader { get; }
+
+    public string Data { get; }
+
+    public void Dispose()
+    {
+        Reset();
+        Directory.Delete(Data, recursive: true);
+    }
+
+    private static void Reset()
+    {
+        if (PackageSystem.IsInitialized)
+        {
+            PackageSystem.Shutdown();
+        }
+
+        Kolvex.Engine.Application.Reset();
+        Global.BuildInfo = null;
+        Global.IsNeedRestartApp = false;
+    }
+}
