@@ -19,7 +19,14 @@ public sealed class HotfixLoadTests : IDisposable
     {
         AssemblyHotfixComponent.AOTDllList = [.. _metadataNames.Select(n => n + ".dll")];
         AssemblyHotfixComponent.ForgetHotfixAssembly();
-        _onTip = m => _tips.Add((ProcedureEvents.ShowTipData)m!);
+        // Only the page of unloadable game files: a network tip of another test's leftover retry is not ours.
+        _onTip = m =>
+        {
+            if (m is ProcedureEvents.ShowTipData { MsgType: AssemblyHotfixComponent.GameFilesTipPage } tip)
+            {
+                _tips.Add(tip);
+            }
+        };
         MessageDispatcher.Register(ProcedureEvents.AOT_ShowTip, _onTip);
     }
 

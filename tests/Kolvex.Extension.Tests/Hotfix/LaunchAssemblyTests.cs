@@ -17,7 +17,14 @@ public sealed class LaunchAssemblyTests : IDisposable
 
     public LaunchAssemblyTests()
     {
-        _onTip = m => _tips.Add((ProcedureEvents.ShowTipData)m!);
+        // Only the page of unloadable game files: a network tip of another test's leftover retry is not ours.
+        _onTip = m =>
+        {
+            if (m is ProcedureEvents.ShowTipData { MsgType: AssemblyHotfixComponent.GameFilesTipPage } tip)
+            {
+                _tips.Add(tip);
+            }
+        };
         MessageDispatcher.Register(ProcedureEvents.AOT_ShowTip, _onTip);
     }
 
