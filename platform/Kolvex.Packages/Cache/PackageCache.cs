@@ -39,6 +39,9 @@ internal sealed class PackageCache
         Installer = new CacheInstaller(this);
     }
 
+    /// <summary>How many versions the history keeps.</summary>
+    public const int HistoryLength = 16;
+
     public string Root { get; }
 
     public string PackageName { get; }
@@ -144,6 +147,22 @@ internal sealed class PackageCache
     public void SaveVersion(string version) =>
         AtomicFile.Write(Path.Combine(ManifestsFolder, PackageManifest.VersionFileNameOf(PackageName)), Encoding.UTF8.GetBytes(version));
 
+    /// <summary>The versions made active here, oldest first: the copies a load falls back to while a newer one lacks a file.</summary>
+    public IReadOnlyList<string> ReadHistory()
+    {
+        var path = HistoryPath;
+        return File.Exists(path)
+            ? File.ReadAllLines(path, Encoding.UTF8).Select(l => l.Trim()).Where(SafeName.IsVersion).ToList()
+            : [];
+    }
+
+    /// <summary>Adds a version to the end of the history, keeping the last <see cref="HistoryLength"/>.</summary>
+    public void RememberVersion(string version)
+    {
+        var history = ReadHistory().Where(v => v != version).Append(version).TakeLast(HistoryLength);
+        AtomicFile.WriteAllText(HistoryPath, string.Join('\n', history) + "\n");
+    }
+
     public string ManifestPathOf(string version) =>
         Path.Combine(ManifestsFolder, PackageManifest.FileNameOf(PackageName, SafeName.RequireVersion(version, "package version")));
 
@@ -208,6 +227,8 @@ internal sealed class PackageCache
             throw new PackageFormatException($"{source} was taken for '{PackageName}' {version} but is for '{manifest.PackageName}' {manifest.PackageVersion}");
         }
     }
+
+    private string HistoryPath => Path.Combine(ManifestsFolder, PackageName + ".history");
 
     private sealed record Trusted(string Sha256, long Size, long Generation);
 }

@@ -18,6 +18,7 @@ internal sealed class BundleContent : ContentSource
     private readonly IDeliveryQuery? _delivery;
     private readonly CancellationToken _cancel;
     private ActiveManifest? _active;
+    private (ActiveManifest? For, IReadOnlyList<(PackageManifest Manifest, bool BuiltInCopy)> List)? _fallbacks;
 
     private BundleContent(string packageName, string builtInRoot, OnlineOptions? online, CancellationToken cancel)
         : base(packageName)
@@ -109,20 +110,27 @@ internal sealed class BundleContent : ContentSource
             var transfer = TransferTable.GetOrStart(bundle, Cache, Urls, LoadRetries, LoadTimeout, _cancel);
             transfer.MarkUrgent();
             var error = await transfer.Task.ConfigureAwait(false);
-            if (error is not null)
+            if (error is null)
             {
-                throw new PackageException($"{bundle} of '{PackageName}' {manifest.PackageVersion} could not be fetched for '{asset.Address}': {error}");
+                continue;
             }
+
+            var failure = $"{bundle} of '{PackageName}' {manifest.PackageVersion} could not be fetched for '{asset.Address}': {error}";
+            if (Resolve(asset) is { } older && older.Manifest != manifest)
+            {
+                Log.Warning($"[Packages] {failure}; version {older.Manifest.PackageVersion} serves it meanwhile");
+                return;
+            }
+
+            throw new PackageException(failure);
         }
     }
 
     public override (byte[] Bytes, byte[]? Sheet) Read(AssetInfo asset, bool withSheet)
     {
         var manifest = Manifest!;
-        var bundle = Bundle(manifest, asset);
-        var path = Locate(bundle)
-            ?? (Cache?.TryVerify(bundle) == true ? Cache.PathOf(bundle.FileName) : null)
-            ?? throw new NotOnDeviceException($"asset '{asset.Address}' of '{PackageName}' {manifest.PackageVersion} is in {bundle}, which is not on this device yet; a synchronous load never waits for the network: load it asynchronously or download its tag first");
+        var (from, bundle, path) = Resolve(asset)
+            ?? throw new NotOnDeviceException($"asset '{asset.Address}' of '{PackageName}' {manifest.PackageVersion} is in {Bundle(manifest, asset)}, which is not on this device yet; a synchronous load never waits for the network: load it asynchronously or download its tag first");
         try
         {
             var reader = ReaderOf(bundle, path);
@@ -133,7 +141,90 @@ internal sealed class BundleContent : ContentSource
             // A cached file that passed its hash cannot be malformed unless it changed since: drop it, fetch it again.
             DropReader(bundle.Name);
             Cache.Remove(bundle.FileName, ex.Message);
-            throw new PackageException($"{bundle} of '{PackageName}' was damaged in the cache and is removed; it is fetched again on the next need (asset '{asset.Address}'): {ex.Message}", ex);
+            throw new PackageException($"{bundle} of '{PackageName}' {from.PackageVersion} was damaged in the cache and is removed; it is fetched again on the next need (asset '{asset.Address}'): {ex.Message}", ex);
+        }
+    }
+
+    /// <summary>The version whose copy of the address is on this device and would serve it now; null when none is.</summary>
+    public override string? ServingVersionOf(AssetInfo asset) => Resolve(asset)?.Manifest.PackageVersion;
+
+    /// <summary>
+    /// Where an asset is read from: the active version's bundle when its file is here, else the newest earlier version
+    /// (made active on this device before, or the built-in copy) whose bundle of that address is here, so a half-done
+    /// update never leaves the game with less than it had. Verifies a cached file that changed since it was verified.
+    /// </summary>
+    private (PackageManifest Manifest, BundleInfo Bundle, string Path)? Resolve(AssetInfo asset)
+    {
+        var manifest = Manifest!;
+        var bundle = Bundle(manifest, asset);
+        if (LocalPath(bundle, builtInCopy: false) is { } path)
+        {
+            return (manifest, bundle, path);
+        }
+
+        foreach (var (older, builtInCopy) in Fallbacks())
+        {
+            if (older.TryGetAsset(asset.Address, out var olderAsset) && older.TryGetBundle(olderAsset.Bundle, out var olderBundle)
+                && LocalPath(olderBundle, builtInCopy) is { } olderPath)
+            {
+                return (older, olderBundle, olderPath);
+            }
+        }
+
+        return null;
+    }
+
+    private string? LocalPath(BundleInfo bundle, bool builtInCopy)
+    {
+        if (builtInCopy)
+        {
+            var builtIn = Path.Combine(_builtInFolder, bundle.FileName);
+            return File.Exists(builtIn) ? builtIn : null;
+        }
+
+        return Locate(bundle) ?? (Cache?.TryVerify(bundle) == true ? Cache.PathOf(bundle.FileName) : null);
+    }
+
+    /// <summary>The earlier versions a load may fall back to, newest first, the built-in copy last; read once per active manifest.</summary>
+    private IReadOnlyList<(PackageManifest Manifest, bool BuiltInCopy)> Fallbacks()
+    {
+        if (Cache is null)
+        {
+            return [];
+        }
+
+        var active = Volatile.Read(ref _active);
+        lock (_gate)
+        {
+            if (_fallbacks is { } known && known.For == active)
+            {
+                return known.List;
+            }
+
+            var list = new List<(PackageManifest, bool)>();
+            var activeVersion = active?.Manifest.PackageVersion;
+            foreach (var version in Cache.ReadHistory().Reverse().Where(v => v != activeVersion))
+            {
+                if (Cache.TryReadManifest(version, out var older, out _))
+                {
+                    list.Add((older, false));
+                }
+            }
+
+            if (ReadBuiltInVersion() is { } builtIn && builtIn != activeVersion)
+            {
+                try
+                {
+                    list.Add((ReadBuiltIn(builtIn).Manifest, true));
+                }
+                catch (PackageException ex)
+                {
+                    Log.Warning($"[Packages] the built-in copy of '{PackageName}' cannot serve as a fallback: {ex.Message}");
+                }
+            }
+
+            _fallbacks = (active, list);
+            return list;
         }
     }
 
@@ -191,6 +282,12 @@ internal sealed class BundleContent : ContentSource
 
     private void ActivateBuiltIn(string version)
     {
+        var (manifest, sha) = ReadBuiltIn(version);
+        Activate(manifest, sha);
+    }
+
+    private (PackageManifest Manifest, string Sha256) ReadBuiltIn(string version)
+    {
         var path = Path.Combine(_builtInFolder, PackageManifest.FileNameOf(PackageName, version));
         byte[] bytes;
         try
@@ -202,7 +299,7 @@ internal sealed class BundleContent : ContentSource
             throw new PackageException($"cannot read the built-in manifest {path}: {ex.Message}", ex);
         }
 
-        Activate(PackageManifest.Parse(bytes, path), Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes)));
+        return (PackageManifest.Parse(bytes, path), Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes)));
     }
 
     private BundleInfo Bundle(PackageManifest manifest, AssetInfo asset) =>

@@ -27,6 +27,9 @@ internal abstract class ContentSource : IDisposable
     /// <summary>The asset's bytes and, when asked, its sprite sheet. Runs on any thread.</summary>
     public abstract (byte[] Bytes, byte[]? Sheet) Read(AssetInfo asset, bool withSheet);
 
+    /// <summary>The version whose files on this device serve the asset now; null when none does.</summary>
+    public virtual string? ServingVersionOf(AssetInfo asset) => Manifest?.PackageVersion;
+
     /// <summary>Bundle files of the tagged bundles that must be fetched.</summary>
     public virtual IReadOnlyList<BundleInfo> ToDownload(IReadOnlyList<string> tags) => [];
 

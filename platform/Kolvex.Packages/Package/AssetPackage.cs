@@ -149,6 +149,7 @@ public sealed partial class AssetPackage
             fetched =>
             {
                 content.Activate(fetched.Manifest, fetched.Sha256);
+                cache.RememberVersion(version);
                 if (saveVersion)
                 {
                     cache.SaveVersion(version);
@@ -183,6 +184,21 @@ public sealed partial class AssetPackage
             retries,
             timeout,
             PackageSystem.ShutdownToken);
+    }
+
+    /// <summary>
+    /// The version whose copy of the address on this device serves it now: the active version when its file is here,
+    /// else the last version whose file of it is (cached or built in); null when none is or the address is unknown.
+    /// Reads the disk (a cached file that changed is hashed again), never the network.
+    /// </summary>
+    public string? ServingVersionOf(string address)
+    {
+        if (_content?.Manifest?.TryGetAsset(address, out var asset) != true)
+        {
+            return null;
+        }
+
+        return _content.ServingVersionOf(asset!);
     }
 
     /// <summary>True when the active manifest has the address.</summary>
