@@ -97,7 +97,7 @@ public sealed class AudioComponentTests : IDisposable
         var error = Assert.Throws<InvalidOperationException>(Audio.Init);
 
         Assert.Contains("BGMController", error.Message);
-        Assert.Empty(_scene.Assets.Servants);
+        Assert.Empty(_scene.Assets.Loaded);
     }
 
     [Theory]

@@ -1,5 +1,5 @@
 using Kolvex.Core.Tests.Startup;
-using Kolvex.Core.Tests.Support;
+using Kolvex.Core.Tests.UI.Widget.Fixtures;
 using Kolvex.Engine;
 using Kolvex.Engine.Audio;
 using Kolvex.Testing.Audio;

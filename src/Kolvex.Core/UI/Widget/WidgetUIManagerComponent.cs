@@ -22,6 +22,9 @@ public partial class WidgetUIManagerComponent : IUIManager
     /// <summary>Settings of the icon cache.</summary>
     public UIIconHandler.Settings IconSettings = new();
 
+    /// <summary>Settings of the UI string tables.</summary>
+    public UILocalizeHandler.Settings LocalizeSettings = new();
+
     /// <summary>Called after every view opens.</summary>
     public Action? OnOpenViewEvt;
 
@@ -32,6 +35,7 @@ public partial class WidgetUIManagerComponent : IUIManager
     private readonly List<string> _keys = [];
     private UIPkgHandler? _pkgHandler;
     private UIIconHandler? _iconHandler;
+    private UILocalizeHandler? _localizeHandler;
     private bool _isInit;
     private Dictionary<E_UILayer, Container>? _layers;
     private Dictionary<string, UIViewInfo>? _viewInfos;
@@ -49,6 +53,9 @@ public partial class WidgetUIManagerComponent : IUIManager
 
     /// <summary>The icon cache; null before <see cref="Init"/>.</summary>
     public UIIconHandler? UIIconHandler => _iconHandler;
+
+    /// <summary>The UI string table switch; null before <see cref="Init"/>.</summary>
+    public UILocalizeHandler? UILocalizeHandler => _localizeHandler;
 
     /// <summary>The current view: the view opened last, or the top of the stack after a close; null when none.</summary>
     public IWidgetView? CurWidget => _mCurWidget;
