@@ -40,8 +40,14 @@ public sealed class DesktopAppTests : AppTestBase
                 LoadedFromBuiltIn,
                 $"[Demo] loaded Assets/Bundles/Text/welcome.txt ({new FileInfo(Welcome).Length} bytes of text) from the built-in copy: {File.ReadLines(Welcome).First().Trim()}",
                 "[Demo] ready: the launch procedures take over here once they exist",
+                "[Demo] playing Assets/Bundles/Sounds/theme.ogg on the null audio device",
             ],
             Logged.Infos.Where(l => l.StartsWith("[Demo]", StringComparison.Ordinal)));
+
+        // Headless runs keep the engine's null device: the music's one looped voice was started from the package's clip.
+        var device = Assert.IsType<Kolvex.Engine.Audio.NullAudioDevice>(Kolvex.Engine.Application.Audio);
+        var music = Assert.Single(device.Plays);
+        Assert.Equal(("theme", true, 0.6f), (music.Clip.Name, music.Loop, music.Gain));
     }
 
     [Fact]

@@ -11,6 +11,9 @@ internal static class DemoAssets
     /// <summary>Address of the sample text (Latin and Chinese lines).</summary>
     public const string WelcomeAddress = "Assets/Bundles/Text/welcome.txt";
 
+    /// <summary>Address of the sample music, listed in the audio settings.</summary>
+    public const string ThemeAddress = "Assets/Bundles/Sounds/theme.ogg";
+
     /// <summary>The published asset package manager; throws <see cref="InvalidOperationException"/> when the start scene publishes none.</summary>
     public static AssetPackageManagerComponent Manager =>
         GameManager.AssetManager as AssetPackageManagerComponent

@@ -43,6 +43,29 @@ public sealed class DemoAssetsProcedure(ProcedureStateMachine machine) : Procedu
         Log.Info($"[Demo] loaded {DemoAssets.LogoAddress} ({Picture.Width}x{Picture.Height} texture) from {source}, content version {version}");
         Log.Info($"[Demo] loaded {DemoAssets.WelcomeAddress} ({text.Bytes.Length} bytes of text) from {source}: {Text.Split('\n')[0].Trim()}");
         Log.Info("[Demo] ready: the launch procedures take over here once they exist");
+        StartMusic().Forget("[Demo] starting the music");
+    }
+
+    // The audio component loads its settings from the package; the music starts once they are in.
+    private async Task StartMusic()
+    {
+        if (GameManager.AudioManager is not { } audio)
+        {
+            return;
+        }
+
+        // Loaded here first, synchronously, the settings are in the shared handle cache when the component asks, so a
+        // headless run starts the music in the same frame every time.
+        _servant?.GetAsset<AudioSettings>(audio.AudioSettingURL);
+        audio.Init();
+        while (!audio.IsLoaded)
+        {
+            await FrameTask.NextFrame();
+        }
+
+        audio.PlayBGM(DemoAssets.ThemeAddress);
+        Progress += $"; music: {Kolvex.Engine.Application.Audio.Name}";
+        Log.Info($"[Demo] playing {DemoAssets.ThemeAddress} on the {Kolvex.Engine.Application.Audio.Name} audio device");
     }
 
     public override void Exit()

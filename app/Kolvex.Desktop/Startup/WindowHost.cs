@@ -8,13 +8,18 @@ namespace Kolvex.Desktop.Startup;
 internal static class WindowHost
 {
     /// <summary>
-    /// Opens the window, loads the start scene and runs until it closes or the frame limit, saving the last frame to
+    /// Opens the window and the sound card (or keeps the null audio device), loads the start scene and runs until it closes or the frame limit, saving the last frame to
     /// <see cref="Options.Screenshot"/> when asked; throws <see cref="DisplayUnavailableException"/> without a display.
     /// </summary>
     public static void Run(Options options, Action<WindowRunner>? frameEnded = null)
     {
         var runner = new WindowRunner(new WindowOptions { Title = StatusOverlay.Title }) { FrameLimit = options.Frames };
-        runner.Started += _ => StartScene.Load(options);
+        IDisposable? sound = null;
+        runner.Started += _ =>
+        {
+            sound = SoundDevice.Open();
+            StartScene.Load(options);
+        };
         LastFrameScreenshot.Attach(runner, options);
 
         if (frameEnded is not null)
@@ -22,6 +27,14 @@ internal static class WindowHost
             runner.FrameEnded += frameEnded;
         }
 
-        runner.Run();
+        try
+        {
+            runner.Run();
+        }
+        finally
+        {
+            // After the runner's quit: sources are gone, so closing the device cuts nothing short.
+            sound?.Dispose();
+        }
     }
 }

@@ -40,11 +40,14 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             return false;
         }
 
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Without a sound card raylib warns on its own; the reason returned here says it once, in the engine's log.
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        AlsaErrorSilencer.Install();
         Raylib_cs.Raylib.InitAudioDevice();
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {
-            reason = "raylib found no sound device to open";
+            reason = "raylib found no sound device to open (no sound card, or ALSA has no default device)";
             return false;
         }
 
