@@ -54,7 +54,7 @@ public sealed class StatusOverlayTests : IDisposable
         Assert.Equal((256f, 128f), (picture.Target.Width, picture.Target.Height));
 
         var texts = frame.OfType<TextCommand>().ToList();
-        Assert.Contains(texts, t => t.Text == "content version 1.0.0 from the built-in copy");
+        Assert.Contains(texts, t => t.Text == "content version 1.0.0 from the built-in copy; music: null");
         var chinese = Assert.Single(texts, t => t.Text == "欢迎来到 Kolvex 示例游戏。");
 
         // The text sits below the picture, not over it.
