@@ -4,8 +4,9 @@ using Microsoft.Win32.SafeHandles;
 namespace Kolvex.Packages;
 
 /// <summary>
-/// Asks the system to start writing a range of a file to disk now, without waiting for it, so that the flush before a
-/// downloaded file's rename has little left to do. Only a hint: the flush still decides; elsewhere than Linux it does nothing.
+/// Asks the system to start writing a range of a file to disk now, without waiting for it, so that the durability
+/// barrier at the end of a download batch has little left to do. Only a hint: the barrier still decides; elsewhere
+/// than Linux it does nothing.
 /// </summary>
 internal static partial class EarlyWriteback
 {

@@ -1,8 +1,8 @@
 namespace Kolvex.Packages;
 
 /// <summary>
-/// A few dedicated threads for the blocking end of a transfer (flush to disk, close, rename), so that slow disks hold
-/// neither a download slot nor a thread-pool thread. Threads start on demand and end when the queue is empty.
+/// A few dedicated threads for the blocking end of a download (the batch's durability barrier and renames), so that
+/// slow disks hold neither a download slot nor a thread-pool thread. Threads start on demand and end when the queue is empty.
 /// </summary>
 internal static class InstallWorkers
 {

@@ -204,12 +204,6 @@ public sealed partial class AssetPackage
     /// <summary>True when the active manifest has the address.</summary>
     public bool HasAsset(string address) => _content?.Manifest?.TryGetAsset(address, out _) == true;
 
-    /// <summary>
-    /// The content version whose copy of <paramref name="address"/> a load of it reads: the active manifest's version
-    /// while the address is in it; null when no manifest holds it.
-    /// </summary>
-    public string? ServingVersionOf(string address) => HasAsset(address) ? ActiveVersion : null;
-
     internal void Destroy()
     {
         foreach (var loaded in _shared.Values.Concat(_unshared))
