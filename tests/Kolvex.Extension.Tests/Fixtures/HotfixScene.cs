@@ -13,6 +13,9 @@ internal sealed class HotfixScene : IDisposable
     public HotfixScene(string builtInRoot, string publicKey, string dllAssetPath, bool withProcedures = false, string launchObject = "")
     {
         Reset();
+
+        // The tests start loads outside a frame; their continuations must still come back to the frame loop.
+        FrameLoop.EnterMainThread();
         Data = Directory.CreateTempSubdirectory("kolvex-data-").FullName;
         PersistentData.Path = Data;
         Preferences.FilePath = Path.Combine(Data, Preferences.DefaultFileName);

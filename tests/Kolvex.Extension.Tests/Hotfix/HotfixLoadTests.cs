@@ -61,14 +61,14 @@ public sealed class HotfixLoadTests : IDisposable
         }
 
         var finished = 0;
-        var loadedAtFinish = false;
+        var loadedAtFinish = string.Empty;
         Log.Written += OnLog;
         try
         {
             scene.Loader.BeginLoadHotfix(() =>
             {
                 finished++;
-                loadedAtFinish = CodeAssemblies.All.Any(a => a.GetName().Name == hotfixName);
+                loadedAtFinish = string.Join(", ", CodeAssemblies.All.Select(a => a.GetName().Name));
             });
             ManagerScene.StepUntil(() => finished > 0);
         }
@@ -81,7 +81,7 @@ public sealed class HotfixLoadTests : IDisposable
         Assert.True(order.IndexOf(_metadataNames[0]) < order.IndexOf(_metadataNames[1]));
         Assert.Contains(_metadataNames[1], atLine); // the line comes after the last metadata file ...
         Assert.False(assemblyAtLine); // ... and before the assembly load
-        Assert.True(loadedAtFinish);
+        Assert.Contains(hotfixName, loadedAtFinish, StringComparison.Ordinal);
         Assert.Equal(1, finished);
         Assert.Empty(_tips);
     }
