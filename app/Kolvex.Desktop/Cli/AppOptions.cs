@@ -26,7 +26,7 @@ internal sealed class AppOptions
         PlayMode = Add(new Option<string?>("--play-mode") { Description = "offline (the built-in copy) or host (a content host)." }, Offline);
         ContentHost = Add(new Option<string?>("--host") { Description = "Main content host of the host mode, e.g. http://127.0.0.1:8080." }, "none");
         FallbackHost = Add(new Option<string?>("--fallback-host") { Description = "Fallback content host of the host mode." }, "the main host");
-        ContentVersion = Add(new Option<string?>("--content-version") { Description = "Content version of the host mode (letters, digits, '.', '_', '-')." }, "none");
+        ContentVersion = Add(new Option<string?>("--content-version") { Description = $"Content version of the host mode ({SafeName.VersionRule})." }, "none");
         SceneDemo = Add(new Option<bool>("--scene-demo") { Description = "Show the scene-loading, countdown and icon demonstration over the start scene." }, "off");
         Screenshot = Add(new Option<string?>("--screenshot") { Description = "Save the last frame of a window run as this PNG file (needs --frames N)." }, "none");
         Net = Add(new Option<string?>("--net") { Description = "The network the engine reports: none, lan or mobile (the window's N key changes it while running)." }, "read from the machine's interfaces");
@@ -127,7 +127,7 @@ internal sealed class AppOptions
 
     private static void CheckHost(OptionResult result, string name)
     {
-        if (result.Tokens.Count == 1 && OptionChecks.HostProblem(result.Tokens[0].Value) is { } problem)
+        if (result.Tokens.Count == 1 && HostUrl.Problem(result.Tokens[0].Value) is { } problem)
         {
             // The value is not echoed: it may hold a password the check just refused.
             result.AddError($"{name} {problem}");
@@ -138,7 +138,7 @@ internal sealed class AppOptions
     {
         if (result.Tokens.Count == 1 && !SafeName.IsVersion(result.Tokens[0].Value))
         {
-            result.AddError($"--content-version '{result.Tokens[0].Value}' must be 1 to 64 letters, digits, '.', '_' or '-' (it names a folder on the host and in the cache)");
+            result.AddError(SafeName.VersionProblem("--content-version", result.Tokens[0].Value) + " (it names a folder on the host and in the cache)");
         }
     }
 

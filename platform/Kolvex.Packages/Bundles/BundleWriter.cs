@@ -4,7 +4,7 @@ using System.Text;
 namespace Kolvex.Packages;
 
 /// <summary>Writes the bundle container: header, entry index, payload (layout in FORMAT.md).</summary>
-internal static class BundleWriter
+public static class BundleWriter
 {
     public static readonly byte[] Magic = "KVXB"u8.ToArray();
     public const ushort FormatVersion = 1;

@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Kolvex.Packages;
 
 /// <summary>One bundle of a package description.</summary>
-internal sealed class BundleDescription
+public sealed class BundleDescription
 {
     public string Name { get; set; } = string.Empty;
 

@@ -6,7 +6,7 @@ namespace Kolvex.Packages;
 /// The package description beside the content: bundles, their assets, tags and encryption (FORMAT.md).
 /// Read by the packer and by the editor-simulation mode.
 /// </summary>
-internal sealed class PackageDescription
+public sealed class PackageDescription
 {
     private static readonly JsonSerializerOptions Json = new()
     {

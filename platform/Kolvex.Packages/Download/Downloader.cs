@@ -35,6 +35,15 @@ public sealed class Downloader : PackageOperation
         TotalDownloadBytes = PackageManifest.TotalSize(bundles);
     }
 
+    /// <summary>A downloader that has failed already with <paramref name="error"/>, with nothing to fetch.</summary>
+    internal static Downloader Failed(string source, string error)
+    {
+        var downloader = new Downloader(source, [], null, null, 1, 0, TimeSpan.FromSeconds(1), CancellationToken.None);
+        PackageSystem.Track(downloader);
+        downloader.Fail($"{source}: {error}");
+        return downloader;
+    }
+
     /// <summary>Number of files to fetch, fixed when the downloader is made.</summary>
     public int TotalDownloadCount { get; }
 

@@ -27,6 +27,9 @@ public static class SafeName
         return true;
     }
 
+    /// <summary>The version rule in words, as every message that refuses a version gives it.</summary>
+    public const string VersionRule = "1 to 64 letters, digits, '.', '_' or '-'";
+
     /// <summary>1 to 64 letters, digits, '.', '_' or '-', and neither "." nor "..".</summary>
     public static bool IsVersion(string? version)
     {
@@ -79,11 +82,14 @@ public static class SafeName
     {
         if (!IsVersion(version))
         {
-            throw new PackageFormatException($"{what} '{version}' is not a valid package version (letters, digits, '.', '_', '-')");
+            throw new PackageFormatException(VersionProblem(what, version));
         }
 
         return version!;
     }
+
+    /// <summary>The one message for a version that fails <see cref="IsVersion"/>; <paramref name="what"/> names where it came from.</summary>
+    public static string VersionProblem(string what, string? version) => $"{what} '{version}' is not a valid package version ({VersionRule})";
 
     public static string RequireRelativePath(string? path, string what)
     {

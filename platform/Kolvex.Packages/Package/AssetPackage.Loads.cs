@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Kolvex.Packages;
 
 public sealed partial class AssetPackage
@@ -31,6 +33,7 @@ public sealed partial class AssetPackage
     /// <summary>Starts a scene load, single or additive; with <paramref name="suspendLoad"/> it waits at 0.9 for <see cref="SceneLoadHandle.Activate"/>.</summary>
     public SceneLoadHandle LoadSceneAsync(string address, SceneLoadMode mode = SceneLoadMode.Single, bool suspendLoad = false, int priority = 100)
     {
+        ArgumentNullException.ThrowIfNull(address);
         var handle = new SceneLoadHandle(this, address, mode, suspendLoad, priority);
         PackageSystem.Track(handle);
         if (!TryFind(address, handle, out var info))
@@ -121,6 +124,7 @@ public sealed partial class AssetPackage
 
     private AssetLoadHandle LoadAsset(string address, int priority, bool sync)
     {
+        ArgumentNullException.ThrowIfNull(address);
         var handle = new AssetLoadHandle(this, address, priority);
         if (!TryFind(address, handle, out var info))
         {
@@ -158,6 +162,7 @@ public sealed partial class AssetPackage
 
     private SubAssetsLoadHandle LoadSubAssets(string address, int priority, bool sync)
     {
+        ArgumentNullException.ThrowIfNull(address);
         var handle = new SubAssetsLoadHandle(this, address, priority);
         if (!TryFind(address, handle, out var info))
         {
@@ -180,6 +185,7 @@ public sealed partial class AssetPackage
 
     private RawFileLoadHandle LoadRaw(string address, int priority, bool sync)
     {
+        ArgumentNullException.ThrowIfNull(address);
         var handle = new RawFileLoadHandle(this, address, priority);
         if (!TryFind(address, handle, out var info))
         {
@@ -215,9 +221,9 @@ public sealed partial class AssetPackage
         return handle;
     }
 
-    private bool TryFind(string address, PackageOperation handle, out AssetInfo info)
+    private bool TryFind(string address, PackageOperation handle, [NotNullWhen(true)] out AssetInfo? info)
     {
-        info = null!;
+        info = null;
         if (_content is null)
         {
             handle.Fail($"package '{Name}' is not initialised (asset '{address}')");

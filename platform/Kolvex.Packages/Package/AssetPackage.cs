@@ -106,7 +106,7 @@ public sealed partial class AssetPackage
                 }
                 else
                 {
-                    operation.Fail($"{file} of '{Name}' holds no valid version: {RemoteFile.Prefix(version)}");
+                    operation.Fail($"{file} of '{Name}' holds no valid version ({SafeName.VersionRule}): {RemoteFile.Prefix(version)}");
                 }
             },
             operation.Fail);
@@ -116,6 +116,7 @@ public sealed partial class AssetPackage
     /// <summary>Makes <paramref name="version"/>'s manifest active, fetching and caching it when needed; saves the version as the one to start with.</summary>
     public ManifestUpdateOperation UpdateManifestAsync(string version, bool saveVersion = true, int timeoutSeconds = 60)
     {
+        ArgumentNullException.ThrowIfNull(version);
         var operation = new ManifestUpdateOperation(Name, version);
         PackageSystem.Track(operation);
         if (!Ready(operation))
@@ -125,7 +126,7 @@ public sealed partial class AssetPackage
 
         if (!SafeName.IsVersion(version))
         {
-            operation.Fail($"package version '{version}' is not valid (letters, digits, '.', '_', '-')");
+            operation.Fail(SafeName.VersionProblem("package version", version));
             return operation;
         }
 
@@ -161,22 +162,38 @@ public sealed partial class AssetPackage
         return operation;
     }
 
-    /// <summary>A downloader of the bundles tagged <paramref name="tag"/> (with their dependencies) that are neither cached nor built in.</summary>
-    public Downloader CreateDownloader(string tag, int maxConcurrent, int retries, int timeoutSeconds) =>
-        CreateDownloader([tag], maxConcurrent, retries, Seconds(timeoutSeconds));
+    /// <summary>
+    /// A downloader of the bundles tagged <paramref name="tag"/> (with their dependencies) that are neither cached nor
+    /// built in. A package that is not initialised gives a downloader that has failed already, with nothing to fetch.
+    /// </summary>
+    public Downloader CreateDownloader(string tag, int maxConcurrent, int retries, int timeoutSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(tag);
+        return CreateDownloader([tag], maxConcurrent, retries, Seconds(timeoutSeconds));
+    }
 
-    /// <summary>A downloader of the union of the bundles tagged with any of <paramref name="tags"/> that are neither cached nor built in.</summary>
+    /// <summary>A downloader of the union of the bundles tagged with any of <paramref name="tags"/>; otherwise as the one-tag form.</summary>
     public Downloader CreateDownloader(IReadOnlyList<string> tags, int maxConcurrent, int retries, int timeoutSeconds) =>
         CreateDownloader(tags, maxConcurrent, retries, Seconds(timeoutSeconds));
 
     internal Downloader CreateDownloader(IReadOnlyList<string> tags, int maxConcurrent, int retries, TimeSpan timeout)
     {
         ArgumentNullException.ThrowIfNull(tags);
-        var content = _content ?? throw new InvalidOperationException($"package '{Name}' is not initialised");
+        if (tags.Any(t => t is null))
+        {
+            throw new ArgumentException($"the tag list for package '{Name}' holds a null tag", nameof(tags));
+        }
+
+        if (_content is not { } content)
+        {
+            return Downloader.Failed($"package '{Name}' tags [{string.Join(", ", tags)}]", "the package is not initialised");
+        }
+
+        var source = $"package '{Name}' {ActiveVersion} tags [{string.Join(", ", tags)}]";
         var bundles = content.ToDownload(tags);
         var bundleContent = content as BundleContent;
         return new Downloader(
-            $"package '{Name}' {ActiveVersion} tags [{string.Join(", ", tags)}]",
+            source,
             bundles,
             bundleContent?.Cache,
             bundleContent?.Urls,

@@ -1,4 +1,5 @@
 using Kolvex.Engine;
+using Kolvex.Packages;
 using Kolvex.Platform.Sdk;
 
 namespace Kolvex.Core;
@@ -37,7 +38,7 @@ public partial class BuildInfo
         }
         catch (Exception e)
         {
-            Log.Error("Failed with error info: " + Scrub(e.Message, accessKeyId, accessKeySecret) + ",\n hostServer :" + hostServer + " ,\n cdn = " + cdn
+            Log.Error("Failed with error info: " + Scrub(e.Message, accessKeyId, accessKeySecret) + ",\n hostServer :" + HostUrl.ForLog(hostServer) + " ,\n cdn = " + HostUrl.ForLog(cdn)
                 + "\n bucketName = " + bucketName + "\n url = ");
             KolvexLogger.CrashReportException(e);
             return string.Empty;

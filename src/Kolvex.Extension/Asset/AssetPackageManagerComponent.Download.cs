@@ -42,6 +42,14 @@ public partial class AssetPackageManagerComponent
         Action<string, string>? onError)
     {
         var downloader = Package.CreateDownloader(tag, downloadingMaxNum, failedTryAgain, timeOut);
+        if (downloader.Status == OperationStatus.Failed)
+        {
+            // A package that cannot download (not initialised) is a failed download, not one with nothing to fetch.
+            KolvexLogger.Error(downloader.Error);
+            KolvexLogger.Error("标签 " + tag + " 资源下载失败");
+            yield break;
+        }
+
         if (downloader.TotalDownloadCount == 0)
         {
             // Nothing fetched, so nothing recorded: the tag's files were all present already.

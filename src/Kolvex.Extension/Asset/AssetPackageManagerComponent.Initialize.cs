@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Kolvex.Packages;
 
 namespace Kolvex.Core;
@@ -51,18 +52,19 @@ public partial class AssetPackageManagerComponent
         }
     }
 
-    private static bool TryRemoteServices(string packageName, string? bundleVersion, string mainHost, string fallbackHost, out RemoteServices remote)
+    private static bool TryRemoteServices(string packageName, string? bundleVersion, string mainHost, string fallbackHost, [NotNullWhen(true)] out RemoteServices? remote)
     {
-        remote = null!;
-        if (!ContentSourceCheck.IsValidBundleVersion(bundleVersion))
+        remote = null;
+        if (!SafeName.IsVersion(bundleVersion))
         {
-            KolvexLogger.Error($"package '{packageName}' is not initialised: bundle version '{bundleVersion}' is not 1 to 64 letters, digits, '.', '_' or '-'");
+            KolvexLogger.Error($"package '{packageName}' is not initialised: " + SafeName.VersionProblem("bundle version", bundleVersion));
             return false;
         }
 
-        if (!ContentSourceCheck.IsValidHost(mainHost) || !ContentSourceCheck.IsValidHost(fallbackHost))
+        if ((HostUrl.Problem(mainHost) ?? HostUrl.Problem(fallbackHost)) is { } problem)
         {
-            KolvexLogger.Error($"package '{packageName}' is not initialised: the {(ContentSourceCheck.IsValidHost(mainHost) ? "fallback" : "main")} content host is not an absolute http or https URL");
+            // The line names the host, not its value: a refused host may carry a password.
+            KolvexLogger.Error($"package '{packageName}' is not initialised: the {(HostUrl.IsValid(mainHost) ? "fallback" : "main")} content host {problem}");
             return false;
         }
 

@@ -54,9 +54,9 @@ public partial class AssetPackageManagerComponent
 
     private IEnumerator UpdateManifestRoutine(Action<bool> finished)
     {
-        if (!ContentSourceCheck.IsValidBundleVersion(PackageVersion))
+        if (!SafeName.IsVersion(PackageVersion))
         {
-            KolvexLogger.Error("更新资源清单失败 " + $"package version '{PackageVersion}' is not 1 to 64 letters, digits, '.', '_' or '-'");
+            KolvexLogger.Error("更新资源清单失败 " + SafeName.VersionProblem("package version", PackageVersion));
             finished(false);
             yield break;
         }
@@ -77,6 +77,14 @@ public partial class AssetPackageManagerComponent
     {
         string[] tags = [.. mainPkgTags, .. AllDownLoadAssetTags()];
         var downloader = Package.CreateDownloader(tags, downloadingMaxNum, failedTryAgain, timeOut);
+        if (downloader.Status == OperationStatus.Failed)
+        {
+            KolvexLogger.Error(downloader.Error);
+            KolvexLogger.Error("资源下载失败");
+            finished();
+            yield break;
+        }
+
         if (downloader.TotalDownloadCount == 0)
         {
             finished();

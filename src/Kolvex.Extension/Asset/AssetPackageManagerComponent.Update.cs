@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using Kolvex.Engine;
 using Kolvex.Packages;
@@ -37,27 +38,29 @@ public partial class AssetPackageManagerComponent
     {
         if (isError)
         {
-            FetchFailed("[Http] download fail:" + BuildInfoUrl);
+            FetchFailed("[Http] download fail:" + HostUrl.ForLog(BuildInfoUrl));
             return;
         }
 
-        if (!TryReadBuildInfo(text, out var info, out var main, out var fallback, out var problem))
+        if (!TryReadBuildInfo(text, out var read, out var problem))
         {
-            FetchFailed("build information from " + BuildInfoUrl + " is not usable: " + problem);
+            FetchFailed("build information from " + HostUrl.ForLog(BuildInfoUrl) + " is not usable: " + problem);
             return;
         }
 
         MessageDispatcher.Send(ProcedureEvents.AOT_CloseTipView, null);
-        Global.BuildInfo = info;
-        DefaultHostServer = main;
-        FallbackHostServer = fallback;
+        Global.BuildInfo = read.Info;
+        DefaultHostServer = read.MainHost;
+        FallbackHostServer = read.FallbackHost;
     }
 
     // A record is used only whole: a version and hosts that pass the checks, so nothing is ever fetched with a bad one.
-    private static bool TryReadBuildInfo(string text, out BuildInfo info, out string main, out string fallback, out string problem)
+    private static bool TryReadBuildInfo(string text, [NotNullWhen(true)] out UsableBuildInfo? read, out string problem)
     {
-        info = null!;
-        main = fallback = string.Empty;
+        read = null;
+        BuildInfo? info;
+        string main;
+        string fallback;
         if (text is null || Encoding.UTF8.GetByteCount(text) > MaxBuildInfoBytes)
         {
             problem = "the response is " + (text is null ? "missing" : "larger than 1 MiB") + ", not a build-information record";
@@ -73,9 +76,9 @@ public partial class AssetPackageManagerComponent
                 return false;
             }
 
-            if (!ContentSourceCheck.IsValidBundleVersion(info.BundleVersion))
+            if (!SafeName.IsVersion(info.BundleVersion))
             {
-                problem = $"bundle version '{info.BundleVersion}' is not 1 to 64 letters, digits, '.', '_' or '-'";
+                problem = SafeName.VersionProblem("bundle version", info.BundleVersion);
                 return false;
             }
 
@@ -89,11 +92,20 @@ public partial class AssetPackageManagerComponent
         }
 
         // The hosts travel encrypted and may carry credentials, so the line names the field, not its value.
-        problem = !ContentSourceCheck.IsValidHost(main) ? "the main host (CDN1) is not an absolute http or https URL"
-            : !ContentSourceCheck.IsValidHost(fallback) ? "the fallback host (CDN2) is not an absolute http or https URL"
+        problem = HostUrl.Problem(main) is { } mainProblem ? "the main host (CDN1) " + mainProblem
+            : HostUrl.Problem(fallback) is { } fallbackProblem ? "the fallback host (CDN2) " + fallbackProblem
             : string.Empty;
-        return problem.Length == 0;
+        if (problem.Length > 0)
+        {
+            return false;
+        }
+
+        read = new UsableBuildInfo(info, main, fallback);
+        return true;
     }
+
+    /// <summary>A build-information record whose version and hosts passed their checks, with the hosts decrypted.</summary>
+    private sealed record UsableBuildInfo(BuildInfo Info, string MainHost, string FallbackHost);
 
     private void FetchFailed(string line)
     {

@@ -1,11 +1,12 @@
 using Kolvex.Engine;
+using Kolvex.Packages;
 
 namespace Kolvex.Core;
 
 /// <summary>Knows the package files built into the application, from the resource "BuildinFileManifest", read once.</summary>
 public static class BuildinFileHelper
 {
-    private const string ManifestResource = "BuildinFileManifest";
+    private const string ManifestResource = PackageFormat.BuiltInListName;
     private static readonly HashSet<string> BuildinFiles = new(StringComparer.Ordinal);
     private static bool _initialized;
 

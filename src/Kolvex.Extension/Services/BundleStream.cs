@@ -1,6 +1,5 @@
 using System.Buffers;
-using System.Numerics;
-using System.Runtime.InteropServices;
+using Kolvex.Packages;
 
 namespace Kolvex.Core;
 
@@ -131,28 +130,9 @@ public sealed class BundleStream : FileStream
 
     private static void Unscramble(Span<byte> bytes)
     {
-        if (bytes.IsEmpty)
+        if (!bytes.IsEmpty)
         {
-            return;
-        }
-
-        var key = KEY;
-        var i = 0;
-        if (Vector.IsHardwareAccelerated && bytes.Length >= Vector<byte>.Count)
-        {
-            var mask = new Vector<byte>(key);
-            var vectors = MemoryMarshal.Cast<byte, Vector<byte>>(bytes);
-            for (var v = 0; v < vectors.Length; v++)
-            {
-                vectors[v] ^= mask;
-            }
-
-            i = vectors.Length * Vector<byte>.Count;
-        }
-
-        for (; i < bytes.Length; i++)
-        {
-            bytes[i] ^= key;
+            PackageFormat.Scramble(bytes, KEY);
         }
     }
 

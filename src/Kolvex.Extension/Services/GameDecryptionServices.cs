@@ -8,12 +8,11 @@ namespace Kolvex.Core;
 /// </summary>
 public class GameDecryptionServices : IBundleDecryption
 {
-    private const int BundleDataOffset = 32;
     private const int ManagedReadBufferSize = 1024;
 
     public int ReadBufferSize => ManagedReadBufferSize;
 
-    public long FileOffset(BundleFileInfo fileInfo) => BundleDataOffset;
+    public long FileOffset(BundleFileInfo fileInfo) => PackageFormat.FileOffset;
 
     public Stream OpenStream(BundleFileInfo fileInfo) => new BundleStream(fileInfo.FilePath);
 

@@ -76,6 +76,8 @@ public sealed class BeginAssetUpdateTests : IDisposable
         { Record("1.0", "file:///etc", "http://fallback.test"), "main host (CDN1)" }, // main host not http
         { Record("1.0", "http://main.test", "fallback.test"), "fallback host (CDN2)" }, // fallback host not absolute
         { """{"BundleVersion":"1.0"}""", "not usable" }, // hosts missing
+        { Record("1.0", "http://user:hunter2@main.test", "http://fallback.test"), "main host (CDN1) must not carry a user name or password" }, // credentials
+        { Record("1.0", "http://main.test", "http://fallback.test/?sig=s3cret"), "fallback host (CDN2) must not carry a query" }, // a signed query
     };
 
     [Theory]
@@ -96,7 +98,8 @@ public sealed class BeginAssetUpdateTests : IDisposable
         Assert.Equal("http://scene.test", manager.DefaultHostServer);
         Assert.Equal([ProcedureEvents.AOT_ShowTip], _messages);
         Assert.Contains(log.Errors, e => e.Contains(reason, StringComparison.Ordinal));
-        Assert.DoesNotContain(log.Errors, e => e.Contains("main.test", StringComparison.Ordinal) || e.Contains(HashKey, StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Errors, e => e.Contains("main.test", StringComparison.Ordinal) || e.Contains(HashKey, StringComparison.Ordinal)
+            || e.Contains("hunter2", StringComparison.Ordinal) || e.Contains("s3cret", StringComparison.Ordinal));
 
         // The retry comes after 3 seconds of game time and takes the next, good record.
         FrameLoop.Step(2f);

@@ -21,6 +21,8 @@ public sealed class InitializeParametersTests
     [InlineData(3, null, Main, Fallback, null)] // no build information
     [InlineData(2, "1.0.0", "ftp://main.test", Fallback, null)] // main host of another scheme
     [InlineData(3, "1.0.0", Main, "fallback.test", null)] // fallback host not absolute
+    [InlineData(2, "1.0.0", "http://user:pw@main.test", Fallback, null)] // credentials in a host
+    [InlineData(2, "1.0.0", Main, "https://fallback.test/cdn?sig=1", null)] // a query: file names would land inside it
     public void ParametersByPlayMode(int mode, string? version, string main, string fallback, Type? expected)
     {
         using var log = Log.Capture();
@@ -30,7 +32,7 @@ public sealed class InitializeParametersTests
         if (expected is null && mode is 2 or 3)
         {
             // A value that fails its check is logged, and nothing is initialised with it.
-            Assert.Single(log.Errors);
+            Assert.DoesNotContain("pw@", Assert.Single(log.Errors), StringComparison.Ordinal);
         }
     }
 

@@ -31,7 +31,7 @@ public class PackageBuilderTests : PackFixture
 
         using var list = JsonDocument.Parse(File.ReadAllText(Path.Combine(builtIn, "BuildinFileManifest.json")));
         var listed = list.RootElement.GetProperty("BuildinFiles").EnumerateArray().Select(e => e.GetString()).ToArray();
-        Assert.Equal(PackageBuilder.BuiltInListType, list.RootElement.GetProperty("$type").GetString());
+        Assert.Equal(PackageFormat.BuiltInListType, list.RootElement.GetProperty("$type").GetString());
         Assert.Equal(new string?[] { result.Manifest.Bundles[0].FileName }, listed);
         Assert.True(File.Exists(Path.Combine(builtIn, "DefaultPackage", listed[0]!)));
         Assert.False(File.Exists(Path.Combine(builtIn, "DefaultPackage", result.Manifest.Bundles[1].FileName)));

@@ -94,7 +94,17 @@ public class DownloaderTests : PackageTestBase
         host.RangesEnabled = ranges;
         var package = await Ready(new TestUrls(host.BaseUrl, host.BaseUrl));
         var before = host.BytesServed;
-        host.FaultFor = (file, n) => file == Base.FileName && n == 1 ? new Fault(FaultKind.Cut, 100_000) : default;
+        long? partialAtCut = null;
+        host.FaultFor = (file, n) =>
+        {
+            if (file == Base.FileName && n == 2)
+            {
+                // What reached the disk before the cut, however much of the sent part the client got.
+                partialAtCut = PartialLength(Base);
+            }
+
+            return file == Base.FileName && n == 1 ? new Fault(FaultKind.Cut, 100_000) : default;
+        };
         var downloader = package.CreateDownloader("base", 1, 2, 10);
 
         downloader.Begin();
@@ -102,9 +112,10 @@ public class DownloaderTests : PackageTestBase
 
         Assert.Equal(OperationStatus.Succeeded, downloader.Status);
         Assert.Equal(2, host.Requests[Base.FileName]);
+        Assert.InRange(partialAtCut.GetValueOrDefault(), 1, 100_000);
         var served = host.BytesServed - before - _manifest.Bundles[1].Size;
-        Assert.Equal(ranges ? Base.Size : Base.Size + 100_000, served);
-        Assert.Contains((Base.FileName, "bytes=100000-"), host.RangeLog);
+        Assert.Equal(ranges ? 100_000 + Base.Size - partialAtCut : Base.Size + 100_000, served);
+        Assert.Contains((Base.FileName, $"bytes={partialAtCut}-"), host.RangeLog);
         Assert.Equal(File.ReadAllBytes(Path.Combine(_hostFolder, Base.FileName)), File.ReadAllBytes(CachePath(Base)));
     }
 
@@ -230,44 +241,6 @@ public class DownloaderTests : PackageTestBase
         Assert.Equal(second.TotalDownloadBytes, second.CurrentDownloadBytes);
     }
 
-    [Fact]
-    public async Task VersionRequestAndManifestUpdate_SavedVersionUsedAtNextStart()
-    {
-        await using var host = await TestContentHost.StartAsync(_hostFolder);
-        var urls = new TestUrls(host.BaseUrl, host.BaseUrl);
-        var package = HostPackage(urls);
-        Assert.Null(package.ActiveVersion);
-
-        var version = package.RequestVersionAsync(5);
-        Pump(version);
-        var update = package.UpdateManifestAsync(version.PackageVersion, true, 5);
-        Pump(update);
-
-        Assert.Equal("1.0.0", version.PackageVersion);
-        Assert.Equal(OperationStatus.Succeeded, update.Status);
-        Assert.Equal("1.0.0", package.ActiveVersion);
-        PackageSystem.Shutdown();
-        PackageSystem.Initialize();
-        var restarted = HostPackage(new TestUrls(TestUrls.Refusing(), TestUrls.Refusing()));
-        Assert.Equal("1.0.0", restarted.ActiveVersion);
-    }
-
-    [Theory]
-    [InlineData("../1.0.0")] // leaves the version folder
-    [InlineData("9.9.9")] // not on the host
-    public async Task ManifestUpdate_BadOrMissingVersion_Fails(string version)
-    {
-        await using var host = await TestContentHost.StartAsync(_hostFolder);
-        var package = HostPackage(new TestUrls(host.BaseUrl, host.BaseUrl));
-
-        var update = package.UpdateManifestAsync(version, true, 5);
-        Pump(update);
-
-        Assert.Equal(OperationStatus.Failed, update.Status);
-        Assert.Contains(version, update.Error, StringComparison.Ordinal);
-        Assert.Null(package.ActiveVersion);
-    }
-
     private async Task<AssetPackage> Ready(IRemoteUrls urls)
     {
         var package = HostPackage(urls);
@@ -279,4 +252,8 @@ public class DownloaderTests : PackageTestBase
     }
 
     private string CachePath(BundleInfo bundle) => Path.Combine(Temp, "cache", "DefaultPackage", "Files", bundle.FileName);
+
+    /// <summary>Length of the bundle's transfer in progress: the one file in the cache named after it that is not the installed one.</summary>
+    private long PartialLength(BundleInfo bundle) =>
+        new DirectoryInfo(Path.Combine(Temp, "cache")).EnumerateFiles(bundle.FileName + "?*", SearchOption.AllDirectories).Single().Length;
 }

@@ -7,7 +7,7 @@ public sealed class TestDecryption(int readBufferSize = 1024) : IBundleDecryptio
 
     public int ReadBufferSize => readBufferSize;
 
-    public long FileOffset(BundleFileInfo bundle) => 32;
+    public long FileOffset(BundleFileInfo bundle) => PackageFormat.FileOffset;
 
     public Stream OpenStream(BundleFileInfo bundle) => new XorFileStream(bundle.FilePath, Key);
 }

@@ -17,7 +17,7 @@ internal static class BuildCommand
     {
         var content = new Option<string>("--content", "-c") { Description = "The content folder.", Required = true };
         var description = new Option<string?>("--description", "-d") { Description = "The package description; default: package.json in the content folder." };
-        var version = new Option<string>("--version", "-v") { Description = "The package version to write (letters, digits, '.', '_', '-').", Required = true };
+        var version = new Option<string>("--version", "-v") { Description = $"The package version to write ({SafeName.VersionRule}).", Required = true };
         var output = new Option<string?>("--out", "-o") { Description = "Folder the content hosts serve; the version goes to OUT/<platform>/<package>/<version>/." };
         var builtIn = new Option<string?>("--builtin-out") { Description = "Folder of the app's built-in copy: OUT/<package>/ and OUT/BuildinFileManifest.json." };
         var builtInTags = new Option<string?>("--builtin-tags") { Description = "Comma-separated tags whose bundles go into the built-in copy; default: every bundle." };

@@ -15,14 +15,6 @@ namespace Kolvex.Pack.Packing;
 /// </summary>
 internal static class PackageBuilder
 {
-    public const string BuiltInListFile = "BuildinFileManifest.json";
-
-    /// <summary>Bytes ahead of the data of a file-offset bundle; the app's decryption service gives the same number.</summary>
-    public const int FileOffset = 32;
-
-    /// <summary>The configuration asset type the app reads the built-in list as.</summary>
-    public const string BuiltInListType = "Kolvex.Core.BuildinFileManifest";
-
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     public static PackResult Build(PackOptions options, TextWriter log)
@@ -91,7 +83,7 @@ internal static class PackageBuilder
         string? hostFolder = null;
         if (options.HostOut is not null)
         {
-            hostFolder = Path.Combine(Path.GetFullPath(options.HostOut), PlatformFolderName(options.Platform), manifest.PackageName, options.Version);
+            hostFolder = Path.Combine(Path.GetFullPath(options.HostOut), PackageFormat.PlatformFolderName(options.Platform), manifest.PackageName, options.Version);
             foreach (var (name, bytes) in files)
             {
                 AtomicFile.Write(Path.Combine(hostFolder, name), bytes);
@@ -131,8 +123,8 @@ internal static class PackageBuilder
             AtomicFile.Write(Path.Combine(builtInFolder, manifestName), manifestJson);
             AtomicFile.Write(Path.Combine(builtInFolder, versionName), versionBytes);
             AtomicFile.Write(
-                Path.Combine(root, BuiltInListFile),
-                JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, object> { ["$type"] = BuiltInListType, ["BuildinFiles"] = builtInFiles }, Indented));
+                Path.Combine(root, PackageFormat.BuiltInListFile),
+                JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, object> { ["$type"] = PackageFormat.BuiltInListType, ["BuildinFiles"] = builtInFiles }, Indented));
             log.WriteLine($"built-in copy: {builtInFolder} ({builtInFiles.Count} bundles)");
         }
 
@@ -157,28 +149,18 @@ internal static class PackageBuilder
         return (info, data);
     }
 
-    /// <summary>The platform folder of the hosts' layout, without slashes: Android, IPhone, WebGL, else PC.</summary>
-    public static string PlatformFolderName(string platform) => platform switch
-    {
-        "Android" or "IPhone" or "WebGL" => platform,
-        _ => "PC",
-    };
-
     private static byte[] Encrypt(byte[] data, BundleEncryption encryption, string bundle, byte? key)
     {
         switch (encryption)
         {
             case BundleEncryption.FileOffset:
-                var result = new byte[FileOffset + data.Length];
+                var result = new byte[PackageFormat.FileOffset + data.Length];
                 SHA256.HashData(Encoding.UTF8.GetBytes("kolvex offset " + bundle)).CopyTo(result, 0);
-                data.CopyTo(result, FileOffset);
+                data.CopyTo(result, PackageFormat.FileOffset);
                 return result;
             case BundleEncryption.Stream:
                 var value = key ?? throw new PackageFormatException($"bundle '{bundle}' is stream-scrambled: give the scrambling value (it must equal the app's bundle scrambling setting)");
-                for (var i = 0; i < data.Length; i++)
-                {
-                    data[i] ^= value;
-                }
+                PackageFormat.Scramble(data, value);
 
                 return data;
             default:

@@ -102,7 +102,7 @@ internal sealed class VersionFolder
 
     private void UpdateBuiltInList(string? oldName, string newName)
     {
-        var listPath = Path.Combine(Path.GetDirectoryName(_folder)!, PackageBuilder.BuiltInListFile);
+        var listPath = Path.Combine(Path.GetDirectoryName(_folder)!, PackageFormat.BuiltInListFile);
         if (!File.Exists(listPath))
         {
             return;
