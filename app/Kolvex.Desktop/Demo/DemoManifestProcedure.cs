@@ -1,7 +1,6 @@
 using Kolvex.Core;
 using Kolvex.Engine;
 using Kolvex.Engine.Rendering;
-using Kolvex.Packages;
 
 namespace Kolvex.Desktop.Demo;
 
@@ -22,7 +21,7 @@ public sealed class DemoManifestProcedure(ProcedureStateMachine machine) : Proce
         var manager = DemoAssets.Manager;
         manager.PackageVersion = Global.BuildInfo?.BundleVersion ?? string.Empty;
         Progress = "updating the manifest to " + manager.PackageVersion;
-        Log.Info($"[Demo] updating the manifest of {manager.PackageName} to {manager.PackageVersion} from {HostUrl.ForLog(manager.DefaultHostServer)}");
+        Log.Info($"[Demo] updating the manifest of {manager.PackageName} to {manager.PackageVersion} from {SafeUrl.ForLog(manager.DefaultHostServer)}");
         manager.StartUpdateManifestRoutine(succeeded =>
         {
             if (succeeded)

@@ -35,7 +35,7 @@ internal static class ContentSetup
         Global.BuildInfo = info;
         manager.DefaultHostServer = info.GetCDN1;
         manager.FallbackHostServer = info.GetCDN2;
-        Log.Info($"[Demo] host mode: content version {info.BundleVersion} from {HostUrl.ForLog(manager.DefaultHostServer)} (fallback {HostUrl.ForLog(manager.FallbackHostServer)})");
+        Log.Info($"[Demo] host mode: content version {info.BundleVersion} from {SafeUrl.ForLog(manager.DefaultHostServer)} (fallback {SafeUrl.ForLog(manager.FallbackHostServer)})");
     }
 
     // The package URL is host + "/PC/" + package, joined as given, so a trailing '/' would double.

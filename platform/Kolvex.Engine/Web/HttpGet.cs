@@ -53,21 +53,13 @@ public sealed class HttpGet : IWaitCondition, IDisposable
 
     bool IWaitCondition.KeepWaiting => !_done;
 
-    /// <summary>The URL without its query and fragment, for log lines: a query may carry a signature or a token.</summary>
-    public static string WithoutQuery(string url)
-    {
-        ArgumentNullException.ThrowIfNull(url);
-        var cut = url.IndexOfAny(['?', '#']);
-        return cut < 0 ? url : url[..cut];
-    }
-
     /// <summary>Starts the request and returns it; a malformed URL ends it at once as a connection error. Sending twice raises <see cref="InvalidOperationException"/>.</summary>
     public HttpGet Send()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_sent)
         {
-            throw new InvalidOperationException("request of " + WithoutQuery(Url) + " was sent already");
+            throw new InvalidOperationException("request of " + SafeUrl.ForLog(Url) + " was sent already");
         }
 
         _sent = true;

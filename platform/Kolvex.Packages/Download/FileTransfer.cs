@@ -125,8 +125,8 @@ internal sealed class FileTransfer
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
                 lastError = ex is OperationCanceledException && !_cancel.IsCancellationRequested
-                    ? $"{Bundle.FileName} from {HostUrl.ForLog(url)}: no bytes for {_timeout.TotalSeconds:0.###} s"
-                    : $"{Bundle.FileName} from {HostUrl.ForLog(url)}: {ex.Message}";
+                    ? $"{Bundle.FileName} from {SafeUrl.ForLog(url)}: no bytes for {_timeout.TotalSeconds:0.###} s"
+                    : $"{Bundle.FileName} from {SafeUrl.ForLog(url)}: {ex.Message}";
                 Log.Warning($"[Packages] attempt {attempt + 1} of {_retries + 1} failed: {lastError}");
             }
         }

@@ -75,13 +75,13 @@ internal static class RemoteFile
                 if (!response.IsSuccessStatusCode)
                 {
                     missing += response.StatusCode == HttpStatusCode.NotFound ? 1 : 0;
-                    errors.Add($"{HostUrl.ForLog(url)}: HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
+                    errors.Add($"{SafeUrl.ForLog(url)}: HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
                     continue;
                 }
 
                 if (response.Content.Headers.ContentLength > maxBytes)
                 {
-                    errors.Add($"{HostUrl.ForLog(url)}: {response.Content.Headers.ContentLength} bytes, more than the {maxBytes} allowed for {fileName}");
+                    errors.Add($"{SafeUrl.ForLog(url)}: {response.Content.Headers.ContentLength} bytes, more than the {maxBytes} allowed for {fileName}");
                     continue;
                 }
 
@@ -90,11 +90,11 @@ internal static class RemoteFile
             }
             catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
             {
-                errors.Add($"{HostUrl.ForLog(url)}: timed out after {timeout.TotalSeconds:0.###} s");
+                errors.Add($"{SafeUrl.ForLog(url)}: timed out after {timeout.TotalSeconds:0.###} s");
             }
             catch (Exception ex) when (ex is HttpRequestException or IOException)
             {
-                errors.Add($"{HostUrl.ForLog(url)}: {ex.Message}");
+                errors.Add($"{SafeUrl.ForLog(url)}: {ex.Message}");
             }
         }
 

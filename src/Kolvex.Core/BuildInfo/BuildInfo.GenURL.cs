@@ -1,5 +1,4 @@
 using Kolvex.Engine;
-using Kolvex.Packages;
 using Kolvex.Platform.Sdk;
 
 namespace Kolvex.Core;
@@ -38,7 +37,7 @@ public partial class BuildInfo
         }
         catch (Exception e)
         {
-            Log.Error("Failed with error info: " + Scrub(e.Message, accessKeyId, accessKeySecret) + ",\n hostServer :" + HostUrl.ForLog(hostServer) + " ,\n cdn = " + HostUrl.ForLog(cdn)
+            Log.Error("Failed with error info: " + Scrub(e.Message, accessKeyId, accessKeySecret) + ",\n hostServer :" + SafeUrl.ForLog(hostServer) + " ,\n cdn = " + SafeUrl.ForLog(cdn)
                 + "\n bucketName = " + bucketName + "\n url = ");
             KolvexLogger.CrashReportException(e);
             return string.Empty;

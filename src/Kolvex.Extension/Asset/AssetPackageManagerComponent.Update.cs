@@ -38,13 +38,13 @@ public partial class AssetPackageManagerComponent
     {
         if (isError)
         {
-            FetchFailed("[Http] download fail:" + HostUrl.ForLog(BuildInfoUrl));
+            FetchFailed("[Http] download fail:" + SafeUrl.ForLog(BuildInfoUrl));
             return;
         }
 
         if (!TryReadBuildInfo(text, out var read, out var problem))
         {
-            FetchFailed("build information from " + HostUrl.ForLog(BuildInfoUrl) + " is not usable: " + problem);
+            FetchFailed("build information from " + SafeUrl.ForLog(BuildInfoUrl) + " is not usable: " + problem);
             return;
         }
 

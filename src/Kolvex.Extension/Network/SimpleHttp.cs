@@ -36,8 +36,8 @@ public class SimpleHttp : NetworkComponent
 
     private IEnumerator Run(string webUri, Action<bool, string, string>? callback)
     {
-        // Logged without the query: a presigned URL carries its signature there.
-        Log.Info("发送请求:" + HttpGet.WithoutQuery(webUri));
+        // Logged without the query and user information: a presigned URL carries its signature there.
+        Log.Info("发送请求:" + SafeUrl.ForLog(webUri));
         using var request = new HttpGet(webUri);
         request.Timeout = TimeoutSeconds;
         _running.Add(request);
