@@ -7,7 +7,7 @@ namespace Kolvex.Packages;
 /// Reads assets out of one bundle file through the stream its encryption calls for. Reads may come from several
 /// threads; each seek-and-read runs under the reader's lock.
 /// </summary>
-internal sealed class BundleReader : IDisposable
+public sealed class BundleReader : IDisposable
 {
     private readonly Lock _gate = new();
     private readonly Stream _stream;
