@@ -1,8 +1,8 @@
 namespace Kolvex.Core;
 
 /// <summary>
-/// The last launch step: starts save data, tells the game when this launch downloaded new content, and hands over
-/// to the game's launch object. It changes to no other procedure.
+/// The last launch step: starts save data, audio and localisation, tells the game when this launch downloaded new
+/// content, and hands over to the game's launch object. It changes to no other procedure.
 /// </summary>
 public class StartGameProcedure : ProcedureBase
 {
@@ -14,6 +14,8 @@ public class StartGameProcedure : ProcedureBase
     public override void Enter()
     {
         Require(GameManager.SaveComponent, "SaveComponent").Init();
+        Require(GameManager.AudioManager, "AudioManager").Init();
+        Require(GameManager.Localize, "Localize").Init();
         if (Global.IsNeedRestartApp)
         {
             Require(GameManager.HotFixManager, "HotFixManager").CallHotfix_StaticFunc(HotfixContract.GlobalStateEntryTypeName, HotfixContract.SetIsNeedRestartAppMethod, [true]);

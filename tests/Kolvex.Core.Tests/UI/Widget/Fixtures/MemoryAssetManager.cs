@@ -13,6 +13,9 @@ public sealed class MemoryAssetManager : AssetManagerComponent, IDefaultPackageP
 
     public List<string> Loaded { get; } = [];
 
+    /// <summary>Told of each load as it starts, for tests that order loads against other events.</summary>
+    public Action<string>? OnLoad { get; set; }
+
     public List<string> Released { get; } = [];
 
     public int DisposeAllCalls { get; set; }
@@ -36,6 +39,7 @@ public sealed class MemoryAssetManager : AssetManagerComponent, IDefaultPackageP
             where T : class
         {
             owner.Loaded.Add(assetUrl);
+            owner.OnLoad?.Invoke(assetUrl);
             return owner.Assets.GetValueOrDefault(assetUrl) as T;
         }
 
@@ -53,6 +57,8 @@ public sealed class MemoryAssetManager : AssetManagerComponent, IDefaultPackageP
         {
             if (owner.Pending.TryGetValue(assetURL, out var pending))
             {
+                owner.Loaded.Add(assetURL);
+                owner.OnLoad?.Invoke(assetURL);
                 return await pending.Task.ConfigureAwait(true) as T;
             }
 
