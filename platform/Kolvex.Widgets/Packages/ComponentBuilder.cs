@@ -92,9 +92,10 @@ internal static class ComponentBuilder
         widget.Alpha = WidgetPackage.Number(element, "alpha", 1, source);
         widget.Visible = Bool(element, "visible", true, source);
         widget.Touchable = Bool(element, "touchable", widget.Touchable, source);
-        if (widget is TextField { } field && Bool(element, "autosize", false, source))
+        if (widget is TextField { } field)
         {
-            field.AutoSize = true;
+            field.WordWrap = Bool(element, "wrap", false, source);
+            field.AutoSize = Bool(element, "autosize", false, source);
         }
 
         if (widget is ImageLoader imageLoader && (string?)element.Attribute("url") is { Length: > 0 } url)

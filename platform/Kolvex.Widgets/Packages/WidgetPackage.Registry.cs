@@ -8,8 +8,8 @@ public sealed partial class WidgetPackage
 {
     private static readonly List<WidgetPackage> Loaded = [];
 
-    /// <summary>Loads the files of built-in resources; default: the "Resources" folder beside the app.</summary>
-    public static PackageFileLoader ResourceLoader { get; set; } = DefaultResourceLoader();
+    /// <summary>Loads the files of packages built into the app; default: the engine's built-in resources.</summary>
+    public static PackageFileLoader ResourceLoader { get; set; } = ResourcePackageLoader.Load;
 
     /// <summary>The loaded packages, in the order added.</summary>
     public static IReadOnlyList<WidgetPackage> Packages => Loaded;
@@ -145,10 +145,8 @@ public sealed partial class WidgetPackage
     internal static void Reset()
     {
         RemoveAllPackages();
-        ResourceLoader = DefaultResourceLoader();
+        ResourceLoader = ResourcePackageLoader.Load;
     }
-
-    private static PackageFileLoader DefaultResourceLoader() => FolderPackageLoader.Create(Path.Combine(AppContext.BaseDirectory, "Resources"));
 
     private static WidgetPackage? GetByPath(string assetPath)
     {

@@ -1,3 +1,4 @@
+using Kolvex.Engine;
 using Kolvex.Engine.Rendering;
 
 namespace Kolvex.Widgets.Tests.Packages;
@@ -198,6 +199,19 @@ public sealed class WidgetPackageTests : UiTestBase
         var package = WidgetPackage.AddPackage("ui/Demo/Demo");
 
         Assert.Same(package, WidgetPackage.GetById("pkg00001"));
+    }
+
+    [Fact]
+    public void BuiltInPackage_ByDefault_IsReadFromTheEnginesResources()
+    {
+        Resources.AddSource(new MemoryResourceSource()
+            .Add("FGUI/Built_ui.xml", """<package id="built000" name="Built"><image id="i0" name="dot" file="dot" /></package>""")
+            .Add("FGUI/Built_dot.png", MemoryPackageLoader.Png(3, 2)));
+
+        var package = WidgetPackage.AddPackage("FGUI/Built");
+        var image = (Image)package.CreateObject("dot")!;
+
+        Assert.Equal((3f, 2f), (image.Width, image.Height));
     }
 
     [Fact]
