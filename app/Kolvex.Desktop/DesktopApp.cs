@@ -33,6 +33,10 @@ internal static class DesktopApp
             {
                 Gallery.GalleryHost.Run(options);
             }
+            else if (options.TipDemo && !options.Headless)
+            {
+                TipDemo.TipDemoHost.Run(options);
+            }
             else if (options.Headless)
             {
                 RunHeadless(options);
@@ -62,7 +66,14 @@ internal static class DesktopApp
 
     private static void RunHeadless(Options options)
     {
-        StartScene.Load(options);
+        if (options.TipDemo)
+        {
+            TipDemo.TipDemoScreen.Start();
+        }
+        else
+        {
+            StartScene.Load(options);
+        }
 
         // The exit code counts every error of the run, set-up included, so the runner's own is not used.
         var frames = options.Frames ?? 1;

@@ -23,6 +23,7 @@ internal sealed class AppOptions
         Headless = Add(new Option<bool>("--headless") { Description = "Run without a window, stepping fixed frames of 1/60 s." }, "off");
         Frames = Add(new Option<int?>("--frames") { Description = "Number of frames to run, then exit (required with --headless and --screenshot)." }, "run until the window closes");
         Gallery = Add(new Option<bool>("--gallery") { Description = "Open the widget gallery instead of the start scene." }, "off");
+        TipDemo = Add(new Option<bool>("--tip-demo") { Description = "Show the launcher's tip dialog through its messages, each page in each language, instead of the start scene." }, "off");
         PlayMode = Add(new Option<string?>("--play-mode") { Description = "offline (the built-in copy) or host (a content host)." }, Offline);
         ContentHost = Add(new Option<string?>("--host") { Description = "Main content host of the host mode, e.g. http://127.0.0.1:8080." }, "none");
         FallbackHost = Add(new Option<string?>("--fallback-host") { Description = "Fallback content host of the host mode." }, "the main host");
@@ -45,6 +46,8 @@ internal sealed class AppOptions
     public Option<int?> Frames { get; }
 
     public Option<bool> Gallery { get; }
+
+    public Option<bool> TipDemo { get; }
 
     public Option<string?> PlayMode { get; }
 
@@ -77,7 +80,8 @@ internal sealed class AppOptions
             result.GetValue(ContentVersion),
             result.GetValue(Screenshot),
             NetOption.Parse(result.GetValue(Net)),
-            result.GetValue(SceneDemo));
+            result.GetValue(SceneDemo),
+            result.GetValue(TipDemo));
     }
 
     /// <summary>Checks between options, run on the whole command.</summary>
@@ -93,6 +97,11 @@ internal sealed class AppOptions
         if (result.GetResult(Screenshot) is not null && (isHeadless || !hasFrames))
         {
             result.AddError("--screenshot needs a window run with --frames N (not --headless)");
+        }
+
+        if (result.GetResult(Gallery) is not null && result.GetResult(TipDemo) is not null)
+        {
+            result.AddError("--gallery and --tip-demo each replace the start scene: give one of them");
         }
 
         // The mode's own check reports a value that is neither; GetValue would throw on it here.

@@ -14,6 +14,7 @@ namespace Kolvex.Desktop.Cli;
 /// <param name="Screenshot">PNG file the last frame of a window run is saved to; needs <paramref name="Frames"/>.</param>
 /// <param name="Net">The network the engine reports from the start; null reads the machine's interfaces.</param>
 /// <param name="SceneDemo">Show the scene, tick-timer and icon demonstration once the default package is initialised.</param>
+/// <param name="TipDemo">Show the launcher's tip dialog through its messages instead of the start scene.</param>
 internal sealed record Options(
     bool Headless,
     int? Frames,
@@ -24,4 +25,5 @@ internal sealed record Options(
     string? ContentVersion = null,
     string? Screenshot = null,
     NetworkReachability? Net = null,
-    bool SceneDemo = false);
+    bool SceneDemo = false,
+    bool TipDemo = false);

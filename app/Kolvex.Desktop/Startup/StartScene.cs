@@ -1,7 +1,9 @@
+using GamePlay.AOT;
 using Kolvex.Core;
 using Kolvex.Desktop.Cli;
 using Kolvex.Engine;
 using Kolvex.Packages;
+using Kolvex.Widgets;
 
 namespace Kolvex.Desktop.Startup;
 
@@ -49,12 +51,17 @@ internal static class StartScene
         return scene;
     }
 
-    // The app's built-in resources (configuration assets) and the built-in copy's file list ("BuildinFileManifest").
-    private static void AddResources()
+    /// <summary>The app's built-in resources (configuration assets, the tip dialog's package) and the built-in copy's file list ("BuildinFileManifest").</summary>
+    internal static void AddResources()
     {
         if (!Resources.Exists("URLConfigs"))
         {
             Resources.AddAssembly(typeof(StartScene).Assembly, ResourcePrefix);
+        }
+
+        if (!Resources.Exists(TipView_Bind.PackagePath + WidgetPackage.DescriptionSuffix + WidgetPackage.DescriptionExtension))
+        {
+            Resources.AddAssembly(typeof(TipView_Bind).Assembly, ResourcePrefix);
         }
 
         if (!Resources.Exists("BuildinFileManifest") && Directory.Exists(PackageSystem.BuiltInRoot))

@@ -1,5 +1,6 @@
 using Kolvex.Core;
 using Kolvex.Packages;
+using Kolvex.Widgets;
 
 namespace Kolvex.Desktop.Tests.Fixtures;
 
@@ -13,6 +14,9 @@ internal static class AppState
             PackageSystem.Shutdown();
         }
 
+        MessageDispatcher.Dispose();
+        WidgetToolkit.Reset();
+        GamePlay.AOT.AOTUIHandler.inst = null;
         Kolvex.Engine.Application.Reset();
         Global.BuildInfo = null;
         Global.IsNeedRestartApp = false;
