@@ -28,6 +28,30 @@ public sealed class StartSceneTests : AppTestBase
     }
 
     [Fact]
+    public void UIManager_IsTheWidgetBackEnd_WhoseInitReadsTheViewSettingsFromTheBuiltInCopy()
+    {
+        StartScene.Load();
+        var ui = Assert.IsType<WidgetUIManagerComponent>(GameManager.UIManager);
+        var package = ((AssetPackageManagerComponent)GameManager.AssetManager!).GetPackage;
+        for (var i = 0; i < 120 && package?.InitializeStatus != OperationStatus.Succeeded; i++)
+        {
+            FrameLoop.Step(DesktopApp.HeadlessFrameTime);
+            package = ((AssetPackageManagerComponent)GameManager.AssetManager!).GetPackage;
+        }
+
+        ui.Init();
+        for (var i = 0; i < 120 && !ui.IsInit; i++)
+        {
+            FrameLoop.Step(DesktopApp.HeadlessFrameTime);
+        }
+
+        Assert.Empty(Logged.Errors);
+        Assert.Equal(OperationStatus.Succeeded, package?.InitializeStatus);
+        Assert.True(ui.IsInit, string.Join("\n", Logged.Entries.Select(e => e.Message)));
+        Assert.NotNull(UIPkgHandler.inst);
+    }
+
+    [Fact]
     public void Load_PublishesTheAssetManagerOfflineWithTheSampleContentSettings()
     {
         StartScene.Load();
