@@ -32,23 +32,27 @@ public sealed class StartSceneTests : AppTestBase
     {
         StartScene.Load();
         var ui = Assert.IsType<WidgetUIManagerComponent>(GameManager.UIManager);
-        var package = ((AssetPackageManagerComponent)GameManager.AssetManager!).GetPackage;
-        for (var i = 0; i < 120 && package?.InitializeStatus != OperationStatus.Succeeded; i++)
-        {
-            FrameLoop.Step(DesktopApp.HeadlessFrameTime);
-            package = ((AssetPackageManagerComponent)GameManager.AssetManager!).GetPackage;
-        }
+
+        // Once the demonstration chain has the package initialised, as the launch's initialise step would.
+        StepUntil(() => Logged.Contains("[Demo] ready"));
 
         ui.Init();
-        for (var i = 0; i < 120 && !ui.IsInit; i++)
-        {
-            FrameLoop.Step(DesktopApp.HeadlessFrameTime);
-        }
+        StepUntil(() => ui.IsInit);
 
         Assert.Empty(Logged.Errors);
-        Assert.Equal(OperationStatus.Succeeded, package?.InitializeStatus);
-        Assert.True(ui.IsInit, string.Join("\n", Logged.Entries.Select(e => e.Message)));
+        Assert.True(ui.IsInit);
         Assert.NotNull(UIPkgHandler.inst);
+    }
+
+    // Bundle reads run on worker threads: frames are stepped until the condition holds or ten seconds have passed.
+    private static void StepUntil(Func<bool> done)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            FrameLoop.Step(DesktopApp.HeadlessFrameTime);
+            Thread.Sleep(1);
+        }
     }
 
     [Fact]

@@ -30,7 +30,18 @@ public partial class WidgetUIManagerComponent
         _openViewCommands = new Queue<OpenViewCommand>();
         _closeViews = new Dictionary<string, WidgetView>(StringComparer.Ordinal);
         _delayDestroyList = [];
-        LoadRootAsync().Forget($"widget UI manager '{Name}': loading the root");
+
+        // The load resumes on the frame loop whoever calls Init, never on a context that a caller outside a frame left.
+        var caller = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(FrameLoop.Context);
+        try
+        {
+            LoadRootAsync().Forget($"widget UI manager '{Name}': loading the root");
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(caller);
+        }
     }
 
     private async Task LoadRootAsync()
