@@ -3,22 +3,32 @@ using static Kolvex.MethodMessageRegisterForeach;
 
 namespace Kolvex.Bench.Pool;
 
-/// <summary>A pooled get and cache of a record against making a new one.</summary>
+/// <summary>
+/// A pooled get and cache of a record against making a new one, with 0 to 1,000 other records out. The record given
+/// back is always the one out longest, the far end of the active list, as a dispatcher gives back an early handler's.
+/// </summary>
 [MemoryDiagnoser]
 public class PoolUtilBenchmarks
 {
-    /// <summary>Records cached before the run: with 1 the record goes back to an empty queue, with 2 behind another.</summary>
-    [Params(1, 2)]
-    public int Cached { get; set; }
+    private MsgRecord[] _out = [];
+    private int _oldest;
+
+    /// <summary>Records handed out and not given back while the pair runs.</summary>
+    [Params(0, 10, 100, 1000)]
+    public int Out { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
         PoolUtil<MsgRecord>.ClearPool();
-        for (var i = 0; i < Cached; i++)
+        _out = new MsgRecord[Out];
+        for (var i = 0; i < Out; i++)
         {
-            PoolUtil<MsgRecord>.Cache(new MsgRecord());
+            _out[i] = PoolUtil<MsgRecord>.Get()!;
         }
+
+        _oldest = 0;
+        PoolUtil<MsgRecord>.Cache(new MsgRecord());
     }
 
     [GlobalCleanup]
@@ -31,7 +41,17 @@ public class PoolUtilBenchmarks
     public MsgRecord GetAndCache()
     {
         var record = PoolUtil<MsgRecord>.Get()!;
-        PoolUtil<MsgRecord>.Cache(record);
+        if (_out.Length == 0)
+        {
+            PoolUtil<MsgRecord>.Cache(record);
+            return record;
+        }
+
+        // The new record takes the oldest one's place, so the set out keeps its size and the oldest goes back.
+        var oldest = _out[_oldest];
+        _out[_oldest] = record;
+        _oldest = _oldest + 1 == _out.Length ? 0 : _oldest + 1;
+        PoolUtil<MsgRecord>.Cache(oldest);
         return record;
     }
 }

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
 using Kolvex;
@@ -57,10 +58,22 @@ public class CryptoManager : CSingleton<CryptoManager>
     /// <summary>Decrypts the Base64 text <paramref name="value"/> under <paramref name="key"/> (AES, ECB, PKCS #7); "" after one error line when the cipher fails. Text that is not Base64 throws <see cref="FormatException"/>.</summary>
     public static string DecryptStr(string value, string key)
     {
+        if (TryDecryptStr(value, key, out var plain, out var error))
+        {
+            return plain;
+        }
+
+        Log.Error(error.ToString());
+        return string.Empty;
+    }
+
+    /// <summary>As <see cref="DecryptStr"/>, but a cipher failure is handed back in <paramref name="error"/> for the caller to report, not logged.</summary>
+    internal static bool TryDecryptStr(string value, string key, [NotNullWhen(true)] out string? plain, [NotNullWhen(false)] out Exception? error)
+    {
         ArgumentNullException.ThrowIfNull(value);
         ArgumentNullException.ThrowIfNull(key);
         var encrypted = ArrayPool<byte>.Shared.Rent(((value.Length + 3) / 4) * 3);
-        var plain = ArrayPool<byte>.Shared.Rent(encrypted.Length);
+        var decrypted = ArrayPool<byte>.Shared.Rent(encrypted.Length);
         try
         {
             if (!Convert.TryFromBase64String(value, encrypted, out var encryptedLength))
@@ -71,20 +84,21 @@ public class CryptoManager : CSingleton<CryptoManager>
             int written;
             try
             {
-                written = CipherFor(key).DecryptEcb(encrypted.AsSpan(0, encryptedLength), plain, PaddingMode.PKCS7);
+                written = CipherFor(key).DecryptEcb(encrypted.AsSpan(0, encryptedLength), decrypted, PaddingMode.PKCS7);
             }
             catch (Exception e)
             {
-                Log.Error(e.ToString());
-                return string.Empty;
+                (plain, error) = (null, e);
+                return false;
             }
 
-            return Encoding.UTF8.GetString(plain, 0, written);
+            (plain, error) = (Encoding.UTF8.GetString(decrypted, 0, written), null);
+            return true;
         }
         finally
         {
             ArrayPool<byte>.Shared.Return(encrypted);
-            ArrayPool<byte>.Shared.Return(plain, clearArray: true);
+            ArrayPool<byte>.Shared.Return(decrypted, clearArray: true);
         }
     }
 

@@ -121,7 +121,14 @@ public abstract class SaveDataHandler<T> : SaveDataHandlerBase
         var text = Preferences.GetString(_key_main + key);
         try
         {
-            return CryptoManager.DecryptStr(text, cipherKey);
+            if (CryptoManager.TryDecryptStr(text, cipherKey, out var plain, out var error))
+            {
+                return plain;
+            }
+
+            // The cipher's one line, naming the record: its own text says only "Padding is invalid…".
+            Log.Error($"SaveData: the stored record of {key} does not decrypt under the save key in force: {error}");
+            return string.Empty;
         }
         catch (FormatException)
         {

@@ -1,3 +1,4 @@
+using Kolvex.Engine;
 using Kolvex.Packages;
 
 namespace Kolvex.Core;
@@ -31,6 +32,12 @@ public partial class AssetPackageManagerComponent
     {
         if (assetPath is not null && Handles.Remove(assetPath, out var handle))
         {
+            // A component asked of the template lives in a dormant copy of it: that copy goes with the handle.
+            if (handle.AssetObject is ObjectTemplate template)
+            {
+                TemplatePrototypes.Release(template);
+            }
+
             handle.Release();
         }
 

@@ -40,8 +40,10 @@ public class AssetPackageServant : I_AssetServant
     public virtual void GetAssetAsync<T>(string assetURL, Action<T?> onGet)
         where T : class
     {
-        _loadedAssets.Add(assetURL);
+        // Checked before anything is recorded: a refused call must leave no address behind.
+        ArgumentNullException.ThrowIfNull(assetURL);
         ArgumentNullException.ThrowIfNull(onGet);
+        _loadedAssets.Add(assetURL);
         var handle = _AssetMgr.GetAssetHandle(assetURL, true);
         if (handle.IsDone)
         {

@@ -26,6 +26,16 @@ internal static class TemplatePrototypes
         return prototype.GetComponent<T>();
     }
 
+    /// <summary>Destroys the dormant copy of <paramref name="template"/>, if one was built.</summary>
+    public static void Release(ObjectTemplate template)
+    {
+        if (Prototypes.TryGetValue(template, out var prototype))
+        {
+            Prototypes.Remove(template);
+            EngineObject.Destroy(prototype);
+        }
+    }
+
     private static SceneObject Holder()
     {
         if (_holder == null)

@@ -20,4 +20,12 @@ public class AssetPkgDataHandler : SaveDataSingleHandler<AssetPkgData>
     }
 
     protected override AssetPkgData Create() => new();
+
+    // A stored record may carry no list (or empty slots in it): read as no tags rather than fail every query.
+    protected override void OnLoad()
+    {
+        base.OnLoad();
+        Data.PkgTags ??= [];
+        Data.PkgTags.RemoveAll(static tag => tag is null);
+    }
 }

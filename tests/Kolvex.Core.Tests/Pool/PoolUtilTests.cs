@@ -165,6 +165,39 @@ public sealed class PoolUtilTests
         Assert.Equal(1, new PoolUtil<Unmade>().ActiveCount());
     }
 
+    [Fact]
+    public void Cache_ThousandOutGivenBackInShuffledOrder_CountsAndQueueOrderFollowEachReturn()
+    {
+        var handedOut = Enumerable.Range(0, 1000).Select(_ => PoolUtil<MsgRecord>.Get()!).ToArray();
+        var order = handedOut.ToArray();
+        new Random(7).Shuffle(order);
+
+        for (var i = 0; i < order.Length; i++)
+        {
+            PoolUtil<MsgRecord>.Cache(order[i]);
+            Assert.Equal((999 - i, i + 1), (_counts.ActiveCount(), _counts.CacheCount()));
+        }
+
+        // Given back a second time, an item no longer counts as out.
+        PoolUtil<MsgRecord>.Cache(order[0]);
+        Assert.Equal((0, 1001), (_counts.ActiveCount(), _counts.CacheCount()));
+        Assert.Equal(order.Append(order[0]), Enumerable.Range(0, 1001).Select(_ => PoolUtil<MsgRecord>.Get()));
+    }
+
+    [Fact]
+    public void Cache_NullHandedOutByATypeWithoutFactory_LeavesTheActiveListAndIsQueued()
+    {
+        var counts = new PoolUtil<Unmade>();
+        PoolUtil<Unmade>.Get();
+        PoolUtil<Unmade>.Get();
+
+        PoolUtil<Unmade>.Cache(null!);
+
+        Assert.Equal((1, 1), (counts.ActiveCount(), counts.CacheCount()));
+        Assert.Null(PoolUtil<Unmade>.Get());
+        Assert.Equal((2, 0), (counts.ActiveCount(), counts.CacheCount()));
+    }
+
     public sealed class Unmade : IPoolableObject
     {
     }

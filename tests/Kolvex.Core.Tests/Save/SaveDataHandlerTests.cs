@@ -64,7 +64,9 @@ public sealed class SaveDataHandlerTests : IDisposable
 
         Assert.Equal("new hero", record.Name);
         Assert.Same(record, created);
-        Assert.Single(log.Errors);
+        var error = Assert.Single(log.Errors);
+        Assert.StartsWith("SaveData: the stored record of hero does not decrypt under the save key in force: ", error, StringComparison.Ordinal);
+        Assert.Contains("Padding is invalid", error, StringComparison.Ordinal);
     }
 
     [Theory]

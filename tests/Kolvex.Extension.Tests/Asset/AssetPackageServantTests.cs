@@ -134,6 +134,36 @@ public sealed class AssetPackageServantTests : IDisposable
         Assert.Null(servant.GetAsset<AssetPackageManagerComponent>(ContentFolder.Hero));
     }
 
+    [Fact]
+    public void GetAsset_ComponentType_ReleaseAndReloadCycles_LeaveOneDormantCopyAtMost()
+    {
+        _scene.InitFromContent(_content);
+        var servant = _scene.Manager.GetServant();
+
+        for (var cycle = 1; cycle <= 3; cycle++)
+        {
+            Assert.Equal(7, servant.GetAsset<HeroMarker>(ContentFolder.Hero)!.Power);
+            Assert.Single(SceneObject.FindObjectsOfType<HeroMarker>(includeInactive: true));
+
+            servant.ReleaseAsset(ContentFolder.Hero);
+            FrameLoop.Step(1f / 60f);
+
+            Assert.Empty(SceneObject.FindObjectsOfType<HeroMarker>(includeInactive: true));
+        }
+    }
+
+    [Fact]
+    public void GetAssetAsync_WithoutCallback_RaisesBeforeRecordingTheAddress()
+    {
+        _scene.InitFromContent(_content);
+        var servant = (AssetPackageServant)_scene.Manager.GetServant();
+
+        Assert.Throws<ArgumentNullException>(() => servant.GetAssetAsync<Texture>(ContentFolder.TextureB, null!));
+        Assert.Throws<ArgumentNullException>(() => servant.GetAssetAsync<Texture>(null!, _ => { }));
+
+        Assert.Empty(servant._loadedAssets);
+    }
+
     [Theory]
     [InlineData(ContentFolder.TextureA)] // a texture is no template
     [InlineData(ContentFolder.Missing)] // nothing loaded

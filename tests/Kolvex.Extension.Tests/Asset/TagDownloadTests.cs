@@ -113,6 +113,22 @@ public sealed class TagDownloadTests : IDisposable
         Assert.False(Global.IsNeedRestartApp);
     }
 
+    [Fact]
+    public void StoredRecordWithoutATagList_ReadsAsNoTags_AndTagsAreRecordedAgain()
+    {
+        var earlier = new AssetPkgDataHandler();
+        earlier.Load();
+        earlier.Data.PkgTags = null!;
+        earlier.Save();
+
+        var manager = StartHostMode();
+
+        Assert.False(manager.IsDownLoadAssetPkgCompleted("more"));
+        Assert.Empty(manager.AllDownLoadAssetTags());
+        Download(manager, "more", []);
+        Assert.Equal(["more"], manager.AllDownLoadAssetTags());
+    }
+
     private static void Download(AssetPackageManagerComponent manager, string tag, List<string> completed)
     {
         var before = completed.Count;
