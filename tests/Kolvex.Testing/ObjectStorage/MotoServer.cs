@@ -30,7 +30,7 @@ public sealed class MotoServer : IDisposable
         }
         catch (Win32Exception e)
         {
-            throw new InvalidOperationException("moto_server is not on PATH; these tests need a local S3-compatible server: python3 -m pip install 'moto[server]'", e);
+            throw new InvalidOperationException("moto_server is not on PATH; these tests need a local S3-compatible server: .ci/install-moto installs it and prints the folder to put on PATH", e);
         }
 
         _process.OutputDataReceived += (_, _) => { };
