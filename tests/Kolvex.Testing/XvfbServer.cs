@@ -114,6 +114,25 @@ public sealed partial class XvfbServer : IDisposable
         return server;
     }
 
+    /// <summary>
+    /// <see cref="DisplayProbe.Hold"/> on this server, tried again while it refuses clients: a server that resets does so
+    /// after every last client leaves, the start's own readiness check included.
+    /// </summary>
+    public IDisposable Hold()
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return DisplayProbe.Hold(Display);
+            }
+            catch (DisplayUnavailableException) when (attempt < ConnectAttempts)
+            {
+                Thread.Sleep(ConnectWait);
+            }
+        }
+    }
+
     /// <summary>Interns the atom <paramref name="name"/> through a connection of its own, closed again at once.</summary>
     public void InternAtom(string name) => WithConnection(display => XInternAtom(display, name, onlyIfExists: false));
 

@@ -36,7 +36,7 @@ public sealed class DisplayProbeTests
     public void Hold_ServerThatResetsWhenIdle_DoesNotResetWhileHeld(bool resetWhenIdle, bool hold, bool kept)
     {
         using var server = XvfbServer.Start(resetWhenIdle);
-        var held = hold ? DisplayProbe.Hold(server.Display) : null;
+        var held = hold ? server.Hold() : null;
         try
         {
             server.InternAtom("KOLVEX_PROBE");
