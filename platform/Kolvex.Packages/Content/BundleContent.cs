@@ -49,7 +49,10 @@ internal sealed class BundleContent : ContentSource
         return content;
     }
 
-    /// <summary>Host or web: the saved manifest of the cache, else the built-in one, else none until a manifest update.</summary>
+    /// <summary>
+    /// Host or web: the saved version's manifest of the cache, else the newest earlier one that still reads, else the
+    /// built-in one, else none until a manifest update.
+    /// </summary>
     public static BundleContent Online(string packageName, OnlineOptions options, CancellationToken cancel)
     {
         if (options.RemoteUrls is null)
@@ -59,10 +62,14 @@ internal sealed class BundleContent : ContentSource
 
         var content = new BundleContent(packageName, options.BuiltInRoot ?? PackageSystem.BuiltInRoot, options, cancel);
         var saved = content.Cache!.ReadSavedVersion();
-        if (saved is not null && content.Cache.TryReadManifest(saved, out var manifest, out var sha))
+        var candidates = content.Cache.ReadHistory().Reverse().Prepend(saved).OfType<string>().Distinct(StringComparer.Ordinal);
+        foreach (var version in candidates)
         {
-            content.Activate(manifest, sha);
-            return content;
+            if (content.Cache.TryReadManifest(version, out var manifest, out var sha))
+            {
+                content.Activate(manifest, sha);
+                return content;
+            }
         }
 
         var builtIn = content.ReadBuiltInVersion();

@@ -138,6 +138,27 @@ public class ManifestFetchTests : PackageTestBase
         Assert.Equal("1.0.0", offline.ActiveVersion);
     }
 
+    [Fact]
+    public async Task SavedManifestDamagedOnDisk_IsDeleted_NextStartTakesTheVersionBefore()
+    {
+        GoodPackage().WriteTo(_hostFolder);
+        new TestPackage(version: "2.0.0").Bundle("notes", ["t"]).Asset("Assets/note.txt", "text", Encoding.UTF8.GetBytes("two")).WriteTo(_hostFolder);
+        await using (var host = await TestContentHost.StartAsync(_hostFolder))
+        {
+            var package = HostPackage(new TestUrls(host.BaseUrl, host.BaseUrl));
+            Pump(package.UpdateManifestAsync("1.0.0", true, 10));
+            Pump(package.UpdateManifestAsync("2.0.0", true, 10));
+        }
+
+        var damaged = Path.Combine(ManifestsFolder, "DefaultPackage_2.0.0.manifest");
+        File.WriteAllText(damaged, "{ \"PackageName\": ");
+        Restart();
+        var restarted = HostPackage(new TestUrls(TestUrls.Refusing(), TestUrls.Refusing()));
+
+        Assert.Equal("1.0.0", restarted.ActiveVersion);
+        Assert.False(File.Exists(damaged));
+    }
+
     [Theory]
     [InlineData("DefaultPackage.version", "1024 bytes")] // a version file is one line
     [InlineData("DefaultPackage_1.0.0.manifest", "134217728 bytes")] // a manifest has a generous limit, streamed to disk
