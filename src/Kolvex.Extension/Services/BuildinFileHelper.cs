@@ -8,32 +8,60 @@ public static class BuildinFileHelper
 {
     private const string ManifestResource = PackageFormat.BuiltInListName;
     private static readonly HashSet<string> BuildinFiles = new(StringComparer.Ordinal);
-    private static bool _initialized;
+    private static readonly Lock Gate = new();
+    private static volatile bool _initialized;
 
-    /// <summary>True when <paramref name="fileName"/> is built in; <paramref name="packageName"/> plays no part. A missing list means nothing is built in.</summary>
+    /// <summary>
+    /// True when <paramref name="fileName"/> is built in; <paramref name="packageName"/> plays no part. A missing list
+    /// means nothing is built in. Safe to call from any thread: the package system asks from its workers.
+    /// </summary>
     public static bool FileExists(string packageName, string fileName)
     {
         if (!_initialized)
         {
-            // Set before the load, so a missing resource is looked for only once.
-            _initialized = true;
-            if (ReadManifest() is { } manifest)
-            {
-                foreach (var name in manifest.BuildinFiles)
-                {
-                    BuildinFiles.Add(name);
-                }
-            }
+            Load();
         }
 
+        // Filled once before the flag was raised and never written again, so reads need no lock.
         return fileName is not null && BuildinFiles.Contains(fileName);
     }
 
     /// <summary>Forgets the list so the next query reads the resource again. For tests.</summary>
     internal static void Reset()
     {
-        _initialized = false;
-        BuildinFiles.Clear();
+        lock (Gate)
+        {
+            _initialized = false;
+            BuildinFiles.Clear();
+        }
+    }
+
+    // One reader loads the list; the others wait for it. The flag goes up only once the set is full, and also when the
+    // list is missing or damaged, so the resource is looked for only once.
+    private static void Load()
+    {
+        lock (Gate)
+        {
+            if (_initialized)
+            {
+                return;
+            }
+
+            try
+            {
+                if (ReadManifest() is { } manifest)
+                {
+                    foreach (var name in manifest.BuildinFiles)
+                    {
+                        BuildinFiles.Add(name);
+                    }
+                }
+            }
+            finally
+            {
+                _initialized = true;
+            }
+        }
     }
 
     // The list is read by its fields, so a file written with or without the configuration asset's "$type" serves.

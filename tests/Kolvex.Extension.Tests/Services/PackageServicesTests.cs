@@ -105,4 +105,54 @@ public sealed class PackageServicesTests : IDisposable
         Assert.False(BuildinFileHelper.FileExists("DefaultPackage", "base_00.bundle"));
         Assert.Contains(log.Errors, e => e.Contains("BuildinFileManifest", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void BuiltInQuery_ConcurrentFirstCalls_EveryCallerSeesTheList_ListReadOnce()
+    {
+        const int Callers = 8;
+        var source = new SlowListSource("""{"BuildinFiles":["base_00.bundle"]}""");
+        Resources.AddSource(source);
+        for (var round = 0; round < 10; round++)
+        {
+            BuildinFileHelper.Reset();
+            source.Reads = 0;
+            using var start = new Barrier(Callers);
+            var answers = new bool[Callers];
+            var callers = Enumerable.Range(0, Callers).Select(i => new Thread(() =>
+            {
+                start.SignalAndWait();
+                answers[i] = BuildinFileHelper.FileExists("DefaultPackage", "base_00.bundle");
+            })).ToList();
+            callers.ForEach(t => t.Start());
+            callers.ForEach(t => t.Join());
+
+            Assert.All(answers, Assert.True);
+            Assert.Equal(1, source.Reads);
+        }
+    }
+
+    /// <summary>
+    /// The built-in list, read slowly: the first reader stays inside the load long enough for the other callers to
+    /// ask while it runs, as the package system's workers do at start.
+    /// </summary>
+    private sealed class SlowListSource(string json) : IResourceSource
+    {
+        public volatile int Reads;
+
+        public bool TryRead(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out byte[]? bytes, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? path)
+        {
+            bytes = null;
+            path = null;
+            if (!name.StartsWith(PackageFormat.BuiltInListName, StringComparison.Ordinal))
+            {
+                return false;
+            }
+
+            Interlocked.Increment(ref Reads);
+            Thread.Sleep(50);
+            bytes = System.Text.Encoding.UTF8.GetBytes(json);
+            path = "slow/" + PackageFormat.BuiltInListFile;
+            return true;
+        }
+    }
 }
