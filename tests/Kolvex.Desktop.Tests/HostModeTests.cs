@@ -14,8 +14,10 @@ public sealed class HostModeTests : AppTestBase
 
     private string CacheFiles => Path.Combine(Data.Path, "Packages", "DefaultPackage", "Files");
 
+    private static string BuiltInFolder => Path.Combine(AppContext.BaseDirectory, "BuiltinPackages", "DefaultPackage");
+
     [Fact]
-    public void Start_HostMode_DownloadsTheMainTagAndLoadsTheAssetsFromTheCache()
+    public void Start_HostMode_DownloadsOnlyTheBundleThatDiffersFromTheBuiltInCopy_AndLoadsTheAssets()
     {
         using var served = new ServedContent().Add("1.0.0").Add("2.0.0", NewWelcome).Serve();
 
@@ -23,14 +25,35 @@ public sealed class HostModeTests : AppTestBase
 
         Assert.True(exit == 0, "exit " + exit + ": " + string.Join(" | ", Logged.Errors));
         Assert.Contains("[Demo] manifest 2.0.0 in force", Logged.Infos);
-        Assert.Contains(Logged.Infos, l => l.StartsWith("[Demo] tag base downloaded: downloading base: 3/3 files, ", StringComparison.Ordinal) && l.EndsWith(" bytes, 100%", StringComparison.Ordinal));
+        Assert.Contains(Logged.Infos, l => l.StartsWith("[Demo] tag base downloaded: downloading base: 1/1 files, ", StringComparison.Ordinal) && l.EndsWith(" bytes, 100%", StringComparison.Ordinal));
         Assert.Contains("[Demo] loaded Assets/Bundles/Textures/logo.png (64x32 texture) from the cache or the built-in copy, content version 2.0.0", Logged.Infos);
         Assert.Contains(Logged.Infos, l => l.StartsWith("[Demo] loaded Assets/Bundles/Text/welcome.txt", StringComparison.Ordinal) && l.EndsWith(": Welcome to version 2 of the sample.", StringComparison.Ordinal));
 
-        // Every bundle of the tag sits in the cache, byte for byte what the host serves for 2.0.0.
+        // Only the bundle with the changed text came from the host, byte for byte; the other two (an offset and a
+        // scrambled one on the host) are the built-in copy's plain files of the same name.
         var bundles = served.BundlesOf("2.0.0");
+        var changed = Assert.Single(bundles, b => !File.Exists(Path.Combine(BuiltInFolder, Path.GetFileName(b))));
+        Assert.StartsWith("base_", Path.GetFileName(changed), StringComparison.Ordinal);
+        Assert.Equal([Path.GetFileName(changed)], Directory.EnumerateFiles(CacheFiles).Select(Path.GetFileName));
+        Assert.Equal(File.ReadAllBytes(changed), File.ReadAllBytes(Path.Combine(CacheFiles, Path.GetFileName(changed))));
         Assert.Equal(3, bundles.Length);
-        Assert.All(bundles, b => Assert.Equal(File.ReadAllBytes(b), File.ReadAllBytes(Path.Combine(CacheFiles, Path.GetFileName(b)))));
+    }
+
+    [Fact]
+    public void Start_HostModeOfTheBuiltInVersion_DownloadsNothing_LoadsFromTheBuiltInCopy()
+    {
+        using var served = new ServedContent().Add("1.0.0").Serve();
+
+        var exit = DesktopApp.Start(["--headless", "--frames", Frames, "--play-mode", "host", "--host", served.Url, "--content-version", "1.0.0"]);
+
+        Assert.True(exit == 0, "exit " + exit + ": " + string.Join(" | ", Logged.Errors));
+        Assert.Contains("[Demo] manifest 1.0.0 in force", Logged.Infos);
+        Assert.Contains("[Demo] tag base is in place", Logged.Infos);
+        Assert.DoesNotContain(Logged.Infos, l => l.StartsWith("[Demo] fetching ", StringComparison.Ordinal));
+        Assert.Contains("[Demo] loaded Assets/Bundles/Textures/logo.png (64x32 texture) from the cache or the built-in copy, content version 1.0.0", Logged.Infos);
+        Assert.Contains(Logged.Infos, l => l.StartsWith("[Demo] loaded Assets/Bundles/Text/welcome.txt", StringComparison.Ordinal));
+        Assert.All(served.BundlesOf("1.0.0"), b => Assert.True(File.Exists(Path.Combine(BuiltInFolder, Path.GetFileName(b))), b + " is not built in"));
+        Assert.False(Directory.Exists(CacheFiles) && Directory.EnumerateFiles(CacheFiles).Any());
     }
 
     [Fact]

@@ -64,7 +64,7 @@ internal static class StartScene
             Resources.AddAssembly(typeof(TipView_Bind).Assembly, ResourcePrefix);
         }
 
-        if (!Resources.Exists("BuildinFileManifest") && Directory.Exists(PackageSystem.BuiltInRoot))
+        if (!Resources.Exists(PackageFormat.BuiltInListName) && Directory.Exists(PackageSystem.BuiltInRoot))
         {
             Resources.AddFolder(PackageSystem.BuiltInRoot);
         }

@@ -19,6 +19,7 @@ internal sealed class BundleContent : ContentSource
     private readonly CancellationToken _cancel;
     private ActiveManifest? _active;
     private (ActiveManifest? For, IReadOnlyList<(PackageManifest Manifest, bool BuiltInCopy)> List)? _fallbacks;
+    private Dictionary<string, BundleInfo>? _builtInFiles;
 
     private BundleContent(string packageName, string builtInRoot, OnlineOptions? online, CancellationToken cancel)
         : base(packageName)
@@ -166,7 +167,7 @@ internal sealed class BundleContent : ContentSource
         var bundle = Bundle(manifest, asset);
         if (LocalPath(bundle, builtInCopy: false) is { } path)
         {
-            return (manifest, bundle, path);
+            return (manifest, StoredAs(bundle, path), path);
         }
 
         foreach (var (older, builtInCopy) in Fallbacks())
@@ -179,6 +180,44 @@ internal sealed class BundleContent : ContentSource
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// The record that says how the file at <paramref name="path"/> is stored: for a built-in file the built-in
+    /// manifest's (plain, for the offline mode), which may differ from the hosts' copy of the same content.
+    /// </summary>
+    private BundleInfo StoredAs(BundleInfo bundle, string path) =>
+        _online is not null && path == Path.Combine(_builtInFolder, bundle.FileName)
+        && BuiltInFiles().TryGetValue(bundle.FileName, out var builtIn)
+            ? builtIn
+            : bundle;
+
+    /// <summary>The built-in copy's bundles by file name; read once (the built-in copy does not change while the app runs).</summary>
+    private Dictionary<string, BundleInfo> BuiltInFiles()
+    {
+        lock (_gate)
+        {
+            if (_builtInFiles is null)
+            {
+                _builtInFiles = new Dictionary<string, BundleInfo>(StringComparer.Ordinal);
+                try
+                {
+                    if (ReadBuiltInVersion() is { } version)
+                    {
+                        foreach (var bundle in ReadBuiltIn(version).Manifest.Bundles)
+                        {
+                            _builtInFiles[bundle.FileName] = bundle;
+                        }
+                    }
+                }
+                catch (PackageException ex)
+                {
+                    Log.Warning($"[Packages] the built-in manifest of '{PackageName}' does not read; built-in files are read as the active manifest stores them: {ex.Message}");
+                }
+            }
+
+            return _builtInFiles;
+        }
     }
 
     private string? LocalPath(BundleInfo bundle, bool builtInCopy)

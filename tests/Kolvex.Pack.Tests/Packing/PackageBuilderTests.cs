@@ -50,6 +50,10 @@ public class PackageBuilderTests : PackFixture
         Assert.Equal("KVXB"u8.ToArray(), offset[32..36]);
         Assert.Equal("KVXB"u8.ToArray(), stream[..4].Select(b => (byte)(b ^ Key)).ToArray());
         Assert.Equal(plain.Manifest.Bundles[1].Size + 32, packed.Manifest.Bundles[1].Size);
+
+        // Named by their data, not by how they are stored: a plain built-in copy and the hosts' copy share the names.
+        Assert.Equal(plain.Manifest.Bundles.Select(b => b.FileName), packed.Manifest.Bundles.Select(b => b.FileName));
+        Assert.NotEqual(plain.Manifest.Bundles[2].Sha256, packed.Manifest.Bundles[2].Sha256);
     }
 
     [Theory]

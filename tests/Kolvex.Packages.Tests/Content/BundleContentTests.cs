@@ -50,4 +50,27 @@ public class BundleContentTests : PackageTestBase
         Assert.Equal("built in", text);
         Assert.False(host.Requests.ContainsKey(manifest.Bundles[0].FileName));
     }
+
+    [Theory]
+    [InlineData(BundleEncryption.Stream)]
+    [InlineData(BundleEncryption.FileOffset)]
+    public async Task HostMode_PlainBuiltInCopyOfAnEncryptedHostBundle_IsReadAsStoredAndNotDownloaded(BundleEncryption onHost)
+    {
+        var text = Encoding.UTF8.GetBytes("same content");
+        var hostFolder = Path.Combine(Temp, "host");
+        var manifest = new TestPackage().Bundle("scenes", ["base"], onHost).Asset("Assets/s.txt", "text", text).WriteTo(hostFolder);
+        var builtIn = new TestPackage().Bundle("scenes", ["base"]).Asset("Assets/s.txt", "text", text).WriteTo(Path.Combine(Temp, "builtin", "DefaultPackage"));
+        Assert.Equal(builtIn.Bundles[0].FileName, manifest.Bundles[0].FileName);
+        await using var host = await TestContentHost.StartAsync(hostFolder);
+        var package = HostPackage(new TestUrls(host.BaseUrl, host.BaseUrl), builtIn: new BuiltInList(builtIn.Bundles[0].FileName));
+        Pump(package.UpdateManifestAsync("1.0.0"));
+
+        var downloader = package.CreateDownloader("base", 2, 0, 10);
+        var load = package.LoadAssetAsync("Assets/s.txt");
+        Pump(load);
+
+        Assert.Equal(0, downloader.TotalDownloadCount);
+        Assert.Equal("same content", load.GetAsset<TextAsset>()?.Text);
+        Assert.False(host.Requests.ContainsKey(manifest.Bundles[0].FileName));
+    }
 }

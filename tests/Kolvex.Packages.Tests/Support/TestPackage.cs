@@ -39,6 +39,9 @@ public sealed class TestPackage
         foreach (var (name, tags, encryption, dependencies, items, types) in _bundles)
         {
             var data = BundleWriter.Write(items);
+
+            // Named by the bundle data before it is stored, as the packer names it.
+            var fileName = $"{name}_{Convert.ToHexStringLower(SHA256.HashData(data))[..16]}.bundle";
             if (encryption == BundleEncryption.FileOffset)
             {
                 data = [.. new byte[32], .. data];
@@ -52,7 +55,6 @@ public sealed class TestPackage
             }
 
             var sha = Convert.ToHexStringLower(SHA256.HashData(data));
-            var fileName = $"{name}_{sha[..16]}.bundle";
             File.WriteAllBytes(Path.Combine(folder, fileName), data);
             manifest.Bundles.Add(new BundleInfo { Name = name, FileName = fileName, Size = data.Length, Sha256 = sha, Tags = [.. tags], Encryption = encryption, Dependencies = [.. dependencies] });
             for (var i = 0; i < items.Count; i++)

@@ -36,9 +36,13 @@ internal static class PackageBuilder
                 .Select(a => new BundleWriter.Item(a.Address, File.ReadAllBytes(a.FilePath), a.SheetPath is null ? null : File.ReadAllBytes(a.SheetPath)))
                 .ToList();
             var encryption = options.Plain ? BundleEncryption.None : PackageDescription.ParseEncryption(bundle.Encryption, $"{descriptionFile}: bundle '{bundle.Name}'");
-            var data = Encrypt(BundleWriter.Write(items), encryption, bundle.Name, options.ScrambleKey);
+            var plain = BundleWriter.Write(items);
+
+            // Named by the bundle data, not by how it is stored: the plain built-in copy and the scrambled host copy of
+            // the same content share a name, so the host mode reads the built-in file instead of downloading it.
+            var fileName = bundle.Name + "_" + Convert.ToHexStringLower(SHA256.HashData(plain))[..16] + ".bundle";
+            var data = Encrypt(plain, encryption, bundle.Name, options.ScrambleKey);
             var sha = Convert.ToHexStringLower(SHA256.HashData(data));
-            var fileName = bundle.Name + "_" + sha[..16] + ".bundle";
             files[fileName] = data;
             manifest.Bundles.Add(new BundleInfo
             {
