@@ -87,31 +87,65 @@ internal static partial class World
 
     public static void OnActivationChanged(SceneObject root, bool active)
     {
-        foreach (var behaviour in root.BehaviourList.ToArray())
+        // Hooks may change the lists, so each is walked from a snapshot; the snapshots are pooled because pooled
+        // objects (sound sources, list items) flip their activation many times a frame.
+        var behaviours = RentSnapshot(root.BehaviourList, out var behaviourCount);
+        try
         {
-            if (behaviour.IsDestroyed || (_deferDepth > 0 && !behaviour.Created))
+            for (var i = 0; i < behaviourCount; i++)
             {
-                continue;
-            }
+                var behaviour = behaviours[i];
+                if (behaviour.IsDestroyed || (_deferDepth > 0 && !behaviour.Created))
+                {
+                    continue;
+                }
 
-            if (active)
-            {
-                Awaken(behaviour);
-            }
-            else if (behaviour.EnabledNotified)
-            {
-                behaviour.EnabledNotified = false;
-                Invoke(behaviour, static b => b.OnDisabled(), "OnDisabled");
+                if (active)
+                {
+                    Awaken(behaviour);
+                }
+                else if (behaviour.EnabledNotified)
+                {
+                    behaviour.EnabledNotified = false;
+                    Invoke(behaviour, static b => b.OnDisabled(), "OnDisabled");
+                }
             }
         }
-
-        foreach (var child in root.ChildList.ToArray())
+        finally
         {
-            if (child.ActiveSelf && !child.IsDestroyed)
+            ReturnSnapshot(behaviours, behaviourCount);
+        }
+
+        var children = RentSnapshot(root.ChildList, out var childCount);
+        try
+        {
+            for (var i = 0; i < childCount; i++)
             {
-                OnActivationChanged(child, active);
+                var child = children[i];
+                if (child.ActiveSelf && !child.IsDestroyed)
+                {
+                    OnActivationChanged(child, active);
+                }
             }
         }
+        finally
+        {
+            ReturnSnapshot(children, childCount);
+        }
+    }
+
+    private static T[] RentSnapshot<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = System.Buffers.ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(copy);
+        return copy;
+    }
+
+    private static void ReturnSnapshot<T>(T[] snapshot, int count)
+    {
+        Array.Clear(snapshot, 0, count);
+        System.Buffers.ArrayPool<T>.Shared.Return(snapshot);
     }
 
     public static void OnEnabledChanged(Behaviour behaviour)
