@@ -73,12 +73,12 @@ public class PoolUtil<T>
         }
         else
         {
-            ref var count = ref CollectionsMarshal.GetValueRefOrNullRef(Active, item);
-            if (!Unsafe.IsNullRef(ref count))
+            // One lookup when the item is out once, the usual case.
+            if (Active.Remove(item, out var count))
             {
-                if (--count == 0)
+                if (count > 1)
                 {
-                    Active.Remove(item);
+                    Active.Add(item, count - 1);
                 }
 
                 _active--;

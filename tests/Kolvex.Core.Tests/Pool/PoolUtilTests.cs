@@ -185,6 +185,23 @@ public sealed class PoolUtilTests
     }
 
     [Fact]
+    public void Cache_ItemOutTwice_EachReturnTakesOneEntry()
+    {
+        var item = new MsgRecord();
+        PoolUtil<MsgRecord>.Cache(item);
+        PoolUtil<MsgRecord>.Cache(item);
+        PoolUtil<MsgRecord>.Get();
+        PoolUtil<MsgRecord>.Get();
+
+        PoolUtil<MsgRecord>.Cache(item);
+        Assert.Equal((1, 1), (_counts.ActiveCount(), _counts.CacheCount()));
+        PoolUtil<MsgRecord>.Cache(item);
+        Assert.Equal((0, 2), (_counts.ActiveCount(), _counts.CacheCount()));
+        PoolUtil<MsgRecord>.Cache(item);
+        Assert.Equal((0, 3), (_counts.ActiveCount(), _counts.CacheCount()));
+    }
+
+    [Fact]
     public void Cache_NullHandedOutByATypeWithoutFactory_LeavesTheActiveListAndIsQueued()
     {
         var counts = new PoolUtil<Unmade>();
