@@ -7,6 +7,7 @@ internal sealed class LogTail : IDisposable
 {
     private readonly Queue<string> _lines = new();
     private readonly int _capacity;
+    private string[] _snapshot = [];
 
     public LogTail(int capacity)
     {
@@ -15,17 +16,8 @@ internal sealed class LogTail : IDisposable
         Log.Written += OnWritten;
     }
 
-    /// <summary>A copy of the kept lines, oldest first.</summary>
-    public string[] Lines
-    {
-        get
-        {
-            lock (_lines)
-            {
-                return [.. _lines];
-            }
-        }
-    }
+    /// <summary>The kept lines, oldest first: a copy made when a line arrives, so reading it each frame allocates nothing. Shared: do not change it.</summary>
+    public string[] Lines => Volatile.Read(ref _snapshot);
 
     public void Dispose() => Log.Written -= OnWritten;
 
@@ -52,6 +44,8 @@ internal sealed class LogTail : IDisposable
             {
                 _lines.Dequeue();
             }
+
+            Volatile.Write(ref _snapshot, [.. _lines]);
         }
     }
 }

@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Globalization;
 using System.Numerics;
 using Kolvex.Core;
 using Kolvex.Desktop.Controls;
@@ -31,6 +30,10 @@ public sealed class StatusOverlay : Behaviour, IDrawable
     private static readonly Color Dim = new(160, 160, 170);
     private static readonly Color ErrorText = new(255, 110, 100);
 
+    // The lines that change now and then are made again only when they change: an idle frame allocates nothing.
+    private readonly CachedValue<ProcedureBase?, string> _procedureLine = new(p => "Procedure: " + (p?.GetType().FullName ?? "-"));
+    private readonly CachedValue<(NetworkReachability, bool), string> _networkLine = new(_ => "Network: " + NetworkSwitch.Describe() + " (N to switch)");
+    private readonly CachedValue<string?, string[]> _textLines = new(t => (t ?? string.Empty).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
     private LogTail? _tail;
 
     /// <summary>Drawn after everything else.</summary>
@@ -48,10 +51,10 @@ public sealed class StatusOverlay : Behaviour, IDrawable
         renderer.FillRect(new RectF(0, 0, renderer.Width, margin + line * 4), Background);
         renderer.DrawText(Title, new Vector2(margin, margin), TextSize * 1.5f, Accent);
         var y = margin + line * 1.5f;
-        renderer.DrawText("Procedure: " + CurrentProcedureName, new Vector2(margin, y), TextSize, Text);
+        renderer.DrawText(_procedureLine.For(GameManager.ProcedureManager?.CurrentProcedure), new Vector2(margin, y), TextSize, Text);
         y += line;
-        renderer.DrawText("Frame: " + Time.FrameCount.ToString(CultureInfo.InvariantCulture), new Vector2(margin, y), TextSize, Text);
-        renderer.DrawText("Network: " + NetworkSwitch.Describe() + " (N to switch)", new Vector2(margin + TextSize * 8, y), TextSize, Dim);
+        NumberText.Draw(renderer, "Frame: ", Time.FrameCount, new Vector2(margin, y), TextSize, Text);
+        renderer.DrawText(_networkLine.For((Network.Reachability, Network.IsOverridden)), new Vector2(margin + TextSize * 8, y), TextSize, Dim);
         y += line * 1.5f;
         if (GameManager.ProcedureManager?.CurrentProcedure is IDemoDisplay display)
         {
@@ -96,7 +99,7 @@ public sealed class StatusOverlay : Behaviour, IDrawable
             y = target.Y + target.Height + line * 0.5f;
         }
 
-        foreach (var textLine in (display.Text ?? string.Empty).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (var textLine in _textLines.For(display.Text))
         {
             renderer.DrawText(textLine, new Vector2(margin, y), TextSize, Text);
             y += line;

@@ -4,8 +4,10 @@ namespace Kolvex.Engine;
 
 /// <summary>
 /// Network reachability from the machine's interfaces: any up non-loopback interface is a local-area network; when
-/// only mobile-data interfaces (wwan, ppp) are up it is carrier data. The probe is repeated at most once a second of
-/// real frame time. Setting <see cref="Reachability"/> pins a value (the command line and tests); <see cref="ClearOverride"/> unpins it.
+/// only mobile-data interfaces (wwan, ppp) are up it is carrier data. The interfaces are read on first use and again
+/// after the system reports an address or availability change, at most once a second of real frame time (every second
+/// where the system gives no such reports). Setting <see cref="Reachability"/> pins a value (the command line and
+/// tests); <see cref="ClearOverride"/> unpins it.
 /// </summary>
 public static class Network
 {
@@ -14,6 +16,10 @@ public static class Network
     private static NetworkReachability? _override;
     private static NetworkReachability _probed;
     private static double _probedAt = double.NegativeInfinity;
+
+    // Reading the interfaces allocates; with change reports a steady frame reads nothing.
+    private static bool _changed = true;
+    private static readonly bool Reported = WatchChanges();
 
     /// <summary>The current reachability; setting it pins that value until <see cref="ClearOverride"/>.</summary>
     public static NetworkReachability Reachability
@@ -28,8 +34,9 @@ public static class Network
                 }
 
                 var now = Time.RealTimeSinceStart;
-                if (now - _probedAt >= ProbeInterval || now < _probedAt)
+                if ((_changed || !Reported) && (now - _probedAt >= ProbeInterval || now < _probedAt))
                 {
+                    _changed = false;
                     _probed = Probe();
                     _probedAt = now;
                 }
@@ -66,6 +73,7 @@ public static class Network
         {
             _override = null;
             _probedAt = double.NegativeInfinity;
+            _changed = true;
         }
     }
 
@@ -97,6 +105,28 @@ public static class Network
         || name.StartsWith("wwan", StringComparison.Ordinal)
         || name.StartsWith("wwp", StringComparison.Ordinal)
         || name.StartsWith("ppp", StringComparison.Ordinal);
+
+    private static bool WatchChanges()
+    {
+        try
+        {
+            NetworkChange.NetworkAddressChanged += (_, _) => MarkChanged();
+            NetworkChange.NetworkAvailabilityChanged += (_, _) => MarkChanged();
+            return true;
+        }
+        catch (Exception ex) when (ex is NetworkInformationException or PlatformNotSupportedException)
+        {
+            return false;
+        }
+    }
+
+    private static void MarkChanged()
+    {
+        lock (Gate)
+        {
+            _changed = true;
+        }
+    }
 
     private static NetworkReachability Probe()
     {

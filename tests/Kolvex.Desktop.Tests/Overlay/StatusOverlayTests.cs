@@ -34,7 +34,8 @@ public sealed class StatusOverlayTests : IDisposable
         var texts = _recorder.LastFrame.OfType<TextCommand>().Select(c => c.Text).ToList();
         Assert.Contains("Kolvex 启动器", texts);
         Assert.Contains("Procedure: Kolvex.Desktop.Demo.DemoBootProcedure", texts);
-        Assert.Contains("Frame: 3", texts);
+        // The frame number is drawn digit by digit right after its label, so no string is made for it each frame.
+        Assert.Equal("3", texts[texts.IndexOf("Frame: ") + 1]);
         Assert.Contains("Global.EnvironmentMode = Release", texts);
         Assert.Contains("[Demo] booting the framework", texts);
     }

@@ -113,6 +113,28 @@ public sealed class WindowHostTests : IDisposable
         Assert.True(chineseInk > fallbackInk * 1.5, $"Chinese glyphs drew {chineseInk} ink pixels against {fallbackInk} for '???'");
     }
 
+    [Fact]
+    public void Run_StartScene_SteadyWindowFrames_AllocateNothing()
+    {
+        // Past the demonstration chain's last step (about 1.5 s), one second of frames: loop, overlay, log tail and window.
+        const int settled = 150, measured = 60;
+        long before = 0, allocated = -1;
+
+        WindowHost.Run(new Options(Headless: false, Frames: settled + measured), runner =>
+        {
+            if (runner.FramesRun == settled)
+            {
+                before = GC.GetAllocatedBytesForCurrentThread();
+            }
+            else if (runner.FramesRun == settled + measured)
+            {
+                allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        });
+
+        Assert.Equal(0, allocated);
+    }
+
     /// <summary>Draws "???" below the overlay at the title's size, as the fallback glyphs would look.</summary>
     private sealed class QuestionMarks : IDrawable
     {
