@@ -63,7 +63,7 @@ public sealed class WidgetUIManagerComponentTests : IDisposable
         using var capture = Log.Capture();
 
         Ui.Init();
-        Ui.OpenWindow<NormalView>();
+        Ui.OpenWindow<NormalView>(closeCB: _ => Calls.Add("closeCB"));
         UIScene.Frame(3);
         Ui.CloseWindow<NormalView>();
 
@@ -71,9 +71,10 @@ public sealed class WidgetUIManagerComponentTests : IDisposable
         Assert.Contains(UIScene.SettingsAddress, error, StringComparison.Ordinal);
         Assert.False(Ui.IsInit);
 
-        // Without settings the view carries the empty record under its own name, so its close finds it.
+        // Without settings the view carries the empty record under its own name, so its close finds it; destroyed at
+        // once (the empty record's frequency), after its close callback.
         Assert.Equal(
-            ["NormalView#1.LoadFinish", "NormalView#1.UI.Show(toolkit root)", "NormalView#1.Open", "NormalView#1.UI.Hide", "NormalView#1.Close", "NormalView#1.Destroy", "NormalView#1.UI.Destroy"],
+            ["NormalView#1.LoadFinish", "NormalView#1.UI.Show(toolkit root)", "NormalView#1.Open", "NormalView#1.UI.Hide", "NormalView#1.Close", "closeCB", "NormalView#1.Destroy", "NormalView#1.UI.Destroy"],
             Calls);
         Assert.Equal(["NormalView_Open", "NormalView_Close"], _messages);
     }

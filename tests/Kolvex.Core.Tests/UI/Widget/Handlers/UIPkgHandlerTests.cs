@@ -1,5 +1,6 @@
 using Kolvex.Core.Tests.UI.Widget.Fixtures;
 using GamePlay.UI.Shop;
+using Kolvex.Engine.Rendering;
 using Kolvex.Packages;
 using Kolvex.Widgets;
 
@@ -65,6 +66,21 @@ namespace Kolvex.Core.Tests.UI.Widget.Handlers
             Assert.Null(handler.GetPkg("Shop"));
             Assert.Null(WidgetPackage.GetByName("Shop"));
             Assert.Equal([Folder + "/Shop/Shop_ui.xml"], _scene.Assets.Released);
+        }
+
+        [Fact]
+        public void PackageFiles_AreLoadedThroughTheServantUnderTheLoadPath_AndAllReleasedWithThePackage()
+        {
+            _scene.Assets.Assets[$"{Folder}/Bag/Bag_ui.xml"] = "<package id=\"bag00000\" name=\"Bag\"><image id=\"i0\" name=\"star\" file=\"atlas\" /></package>";
+            _scene.Assets.Assets[$"{Folder}/Bag/Bag_atlas.png"] = Texture.FromPng("atlas.png", Kolvex.Testing.PngImage.Encode(4, 2, (_, _) => Color.White));
+            var handler = NewHandler();
+
+            var image = (Kolvex.Widgets.Image)handler.AddPackage("Bag")!.CreateObject("star")!;
+            handler.RemovePackage("Bag");
+
+            Assert.Equal((4f, 2f), (image.Width, image.Height));
+            Assert.Equal([$"{Folder}/Bag/Bag_ui.xml", $"{Folder}/Bag/Bag_atlas.png"], _scene.Assets.Loaded);
+            Assert.Equal(_scene.Assets.Loaded, _scene.Assets.Released);
         }
 
         [Fact]
