@@ -35,6 +35,7 @@ public class SceneManagerComponent : KolvexComponent
     /// </summary>
     public void LoadScene(string sceneURL, bool isAdditive, Action? onBegin = null, Action? onEnd = null, Action<float>? onLoading = null)
     {
+        ArgumentNullException.ThrowIfNull(sceneURL);
         var assetManager = GameManager.AssetManager
             ?? throw new InvalidOperationException($"cannot load scene '{sceneURL}': the start scene sets no asset manager");
 

@@ -104,6 +104,12 @@ public class AssetPackageServant : I_AssetServant
             yield return null;
         }
 
+        // The end is reported either way; without this line a scene that never loaded would pass unseen.
+        if (handle.Status == OperationStatus.Failed)
+        {
+            KolvexLogger.Error($"scene '{assetPath}' did not load: {handle.Error}");
+        }
+
         onEnd?.Invoke();
     }
 

@@ -52,4 +52,21 @@ public sealed class SceneManagerLoadTests : IDisposable
         Assert.NotNull(SceneObject.Find("Thing399"));
         Assert.False(manager.IsDestroyed);
     }
+
+    [Fact]
+    public void LoadScene_SceneThatFailsToLoad_ErrorLoggedWithTheAddress_EndStillReportedOnce()
+    {
+        _scene.InitFromContent(_content);
+        var manager = new SceneObject("Scenes").AddComponent<SceneManagerComponent>();
+        using var log = Log.Capture();
+        var ends = 0;
+
+        manager.LoadScene(ContentFolder.TextureA, true, onEnd: () => ends++);
+        ManagerScene.StepUntil(() => _events.Contains("msg end"));
+
+        Assert.Equal(1, ends);
+        var error = Assert.Single(log.Errors);
+        Assert.Contains(ContentFolder.TextureA, error, StringComparison.Ordinal);
+        Assert.Contains("not a scene", error, StringComparison.Ordinal);
+    }
 }
