@@ -105,7 +105,8 @@ public sealed class BuildInfoGenUrlTests : IClassFixture<MotoServer>, IAsyncLife
     public void GenURL_FieldThatDoesNotDecrypt_ThrowsToCaller()
     {
         var info = Record();
-        info.AccessKeySecret = EncryptUtil.Encrypt("x", CipherTestKeys.NewKey());
+        // Seven bytes are no whole cipher block, so no key decrypts them (a wrong key alone passes the padding check now and then).
+        info.AccessKeySecret = Convert.ToBase64String(new byte[7]);
 
         Assert.ThrowsAny<System.Security.Cryptography.CryptographicException>(() => info.GenURL(HostServer, "catalog.bytes", Cdn));
     }
