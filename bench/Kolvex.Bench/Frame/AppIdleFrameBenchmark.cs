@@ -1,0 +1,79 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using Kolvex.Desktop;
+using Kolvex.Desktop.Startup;
+using Kolvex.Engine;
+using Kolvex.Engine.Rendering;
+
+namespace Kolvex.Bench.Frame;
+
+/// <summary>
+/// One idle frame of the app: its start scene with the demonstration chain at its last step, the overlay and the log
+/// tail drawing into the null renderer, against an empty loop.
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(ShortInProcess))]
+public class AppIdleFrameBenchmark
+{
+    private string _data = string.Empty;
+
+    [GlobalSetup(Target = nameof(EmptyLoop))]
+    public void SetUpEmpty() => Kolvex.Engine.Application.Reset();
+
+    [GlobalSetup(Target = nameof(AppIdleFrame))]
+    public void SetUpApp()
+    {
+        Kolvex.Engine.Application.Reset();
+        Log.ConsoleEnabled = false;
+        _data = Directory.CreateTempSubdirectory("kolvex-bench-app-").FullName;
+        PersistentData.Path = _data;
+        Kolvex.Engine.Application.Renderer = new NullRenderer();
+        var ready = false;
+        void Watch(LogEntry entry) => ready |= entry.Message.StartsWith("[Demo] ready", StringComparison.Ordinal);
+        Log.Written += Watch;
+        try
+        {
+            StartScene.Load();
+            for (var i = 0; i < 600 && !ready; i++)
+            {
+                FrameLoop.Step(DesktopApp.HeadlessFrameTime);
+            }
+        }
+        finally
+        {
+            Log.Written -= Watch;
+        }
+
+        if (!ready)
+        {
+            throw new InvalidOperationException("the start scene's demonstration chain did not reach its last step");
+        }
+
+        // Some frames more let the buffers reach their size.
+        FrameLoop.Run(120, DesktopApp.HeadlessFrameTime);
+    }
+
+    [GlobalCleanup]
+    public void CleanUp()
+    {
+        Kolvex.Engine.Application.Reset();
+        PersistentData.Path = null;
+        if (_data.Length > 0)
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+    }
+
+    [Benchmark(Baseline = true)]
+    public void EmptyLoop() => FrameLoop.Step(DesktopApp.HeadlessFrameTime);
+
+    [Benchmark]
+    public void AppIdleFrame() => FrameLoop.Step(DesktopApp.HeadlessFrameTime);
+
+    private sealed class ShortInProcess : ManualConfig
+    {
+        public ShortInProcess() => AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance));
+    }
+}
