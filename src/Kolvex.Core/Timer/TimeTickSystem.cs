@@ -19,6 +19,10 @@ public class TimeTickSystem
     // Reused for each tick's walk, so a callback may add or remove items while it runs.
     private readonly List<TimeTickItem> _walk = [];
 
+    // Items a callback removed during the walk: they are not ticked after their removal.
+    private readonly HashSet<TimeTickItem> _removedInWalk = new(ReferenceEqualityComparer.Instance);
+    private bool _walking;
+
     /// <summary>Number of items held.</summary>
     internal int Count => timeTicks.Count;
 
@@ -31,7 +35,13 @@ public class TimeTickSystem
     }
 
     /// <summary>Removes the first occurrence of <paramref name="tickItem"/>; nothing when it is not held.</summary>
-    public void RemoveTickItem(TimeTickItem tickItem) => timeTicks.Remove(tickItem);
+    public void RemoveTickItem(TimeTickItem tickItem)
+    {
+        if (timeTicks.Remove(tickItem) && _walking)
+        {
+            _removedInWalk.Add(tickItem);
+        }
+    }
 
     /// <summary>Adds the scaled frame time; when a second has gathered, ticks (the rest above the second is dropped).</summary>
     public void Update()
@@ -48,22 +58,31 @@ public class TimeTickSystem
         // an ended one is removed by reference, so a callback that changes the list cannot make the wrong one go.
         _walk.Clear();
         _walk.AddRange(timeTicks);
-        for (var i = _walk.Count - 1; i >= 0; i--)
+        _walking = true;
+        try
         {
-            var item = _walk[i];
-            if (!timeTicks.Contains(item))
+            for (var i = _walk.Count - 1; i >= 0; i--)
             {
-                continue;
-            }
+                var item = _walk[i];
+                if (_removedInWalk.Contains(item))
+                {
+                    continue;
+                }
 
-            item.Tick();
-            if (item.LifeTime == 0)
-            {
-                timeTicks.Remove(item);
+                item.Tick();
+                if (item.LifeTime == 0)
+                {
+                    timeTicks.Remove(item);
+                }
             }
         }
+        finally
+        {
+            _walking = false;
+            _walk.Clear();
+            _removedInWalk.Clear();
+        }
 
-        _walk.Clear();
         OnTick?.Invoke();
     }
 }

@@ -19,7 +19,7 @@ public sealed class StartSceneTests : AppTestBase
         var root = SceneObject.Find("GameManager")!;
         Assert.NotNull(root.GetComponent<GameManager>());
         Assert.All(
-            new Behaviour?[] { GameManager.ProcedureManager, GameManager.RenderSetting, GameManager.Debug, GameManager.GameEntry, GameManager.AssetManager, GameManager.SaveComponent },
+            new Behaviour?[] { GameManager.ProcedureManager, GameManager.RenderSetting, GameManager.Debug, GameManager.GameEntry, GameManager.AssetManager, GameManager.SaveComponent, GameManager.SceneManager },
             component => Assert.Same(root, component!.SceneObject.Parent));
         Assert.Equal(["Kolvex.Core", "Kolvex.Desktop"], GameManager.ProcedureManager!.AssemblyNames);
         Assert.Equal((750, 1334), (GameManager.RenderSetting!.ResolutionController.DesignWidth, GameManager.RenderSetting.ResolutionController.DesignHeight));
