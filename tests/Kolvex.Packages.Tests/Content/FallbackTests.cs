@@ -23,7 +23,7 @@ public class FallbackTests : PackageTestBase
         if (builtIn)
         {
             var manifest = Version("1.0.0", "one").WriteTo(Path.Combine(Temp, "builtin", "DefaultPackage"));
-            query = new BuiltInList(manifest.Bundles.Select(b => b.FileName));
+            query = new BuiltInList([.. manifest.Bundles.Select(b => b.FileName)]);
         }
         else
         {
@@ -86,12 +86,5 @@ public class FallbackTests : PackageTestBase
     {
         PackageSystem.Shutdown();
         PackageSystem.Initialize();
-    }
-
-    private sealed class BuiltInList(IEnumerable<string> files) : IBuiltInFileQuery
-    {
-        private readonly HashSet<string> _files = [.. files];
-
-        public bool IsBuiltIn(string packageName, string fileName) => _files.Contains(fileName);
     }
 }
