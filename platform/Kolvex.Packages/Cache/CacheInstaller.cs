@@ -1,8 +1,9 @@
 namespace Kolvex.Packages;
 
 /// <summary>
-/// Installs verified temporary files into the cache, many at a time: one durability barrier for everything pending,
-/// then the renames, a flush of the folder, and only then the index entries. A crash at any point leaves each file
+/// Installs verified temporary files into the cache, many at a time. Each file starts on its way to the disk as soon as
+/// it has arrived (off the download slots); the batch then has one durability barrier, which waits until every file
+/// of it is on disk, then the renames, a flush of the folder, and only then the index entries. A crash at any point leaves each file
 /// either in Temp (verified again when its transfer resumes) or in Files behind a durable barrier; the index never
 /// vouches for a file whose bytes or rename might not have reached the disk.
 /// While a download batch is open, installs wait for it to close, so the whole batch pays for one barrier; an
@@ -46,7 +47,9 @@ internal sealed class CacheInstaller
     /// <summary>Queues a verified temporary file; the task ends once it is durable in the cache, or faults.</summary>
     public Task InstallAsync(string verifiedFile, BundleInfo bundle, Func<bool> urgent)
     {
-        var pending = new Pending(verifiedFile, bundle, urgent, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
+        // The flush runs while the rest of the batch still arrives; the barrier only waits for what is left of it.
+        var flushed = InstallWorkers.Run(() => DiskBarrier.Flush(verifiedFile));
+        var pending = new Pending(verifiedFile, bundle, urgent, flushed, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
         lock (_gate)
         {
             _pending.Add(pending);
@@ -107,25 +110,26 @@ internal sealed class CacheInstaller
 
     private void Commit(List<Pending> batch)
     {
+        Step("barrier");
         try
         {
-            Step("barrier");
-            DiskBarrier.Flush(batch.ConvertAll(p => p.File));
-            Step("barrier-done");
+            Task.WaitAll(batch.ConvertAll(p => p.Flushed));
         }
-        catch (Exception ex)
+        catch (AggregateException)
         {
-            foreach (var pending in batch)
-            {
-                pending.Done.TrySetException(new IOException($"{pending.Bundle.FileName} could not be made durable in {_cache.TempFolder}: {ex.Message}", ex));
-            }
-
-            return;
+            // Each file that could not be flushed fails on its own below; the others go on.
         }
 
+        Step("barrier-done");
         var renamed = new List<(Pending Pending, string Target)>();
         foreach (var pending in batch)
         {
+            if (pending.Flushed.Exception?.InnerException is { } unflushed)
+            {
+                pending.Done.TrySetException(new IOException($"{pending.Bundle.FileName} could not be made durable in {_cache.TempFolder}: {unflushed.Message}", unflushed));
+                continue;
+            }
+
             var target = _cache.PathOf(pending.Bundle.FileName);
             try
             {
@@ -160,7 +164,7 @@ internal sealed class CacheInstaller
 
     private static void Step(string name) => StepReached?.Invoke(name);
 
-    private sealed record Pending(string File, BundleInfo Bundle, Func<bool> Urgent, TaskCompletionSource Done);
+    private sealed record Pending(string File, BundleInfo Bundle, Func<bool> Urgent, Task Flushed, TaskCompletionSource Done);
 
     private sealed class Batch(CacheInstaller installer) : IDisposable
     {

@@ -3,21 +3,17 @@ using System.Runtime.InteropServices;
 namespace Kolvex.Packages;
 
 /// <summary>
-/// Makes written files durable: the files of a batch are flushed together, side by side, so the disk's journal takes
-/// them in few commits and nothing waits for other programs' unwritten data (as a whole-disk sync would). Renames are
-/// made durable by flushing their folder (Linux; other systems keep renames in their journal).
+/// Makes written files durable: each file on its own (a whole-disk sync would also wait for other programs' unwritten
+/// data). Renames are made durable by flushing their folder (Linux; other systems keep renames in their journal).
 /// </summary>
 internal static partial class DiskBarrier
 {
-    private const int FilesAtOnce = 16;
-
-    /// <summary>Returns once every byte written to <paramref name="files"/> is on disk.</summary>
-    public static void Flush(IReadOnlyList<string> files) =>
-        Parallel.ForEach(files, new ParallelOptions { MaxDegreeOfParallelism = FilesAtOnce }, file =>
-        {
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, 1);
-            stream.Flush(flushToDisk: true);
-        });
+    /// <summary>Returns once every byte written to <paramref name="file"/> is on disk.</summary>
+    public static void Flush(string file)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, 1);
+        stream.Flush(flushToDisk: true);
+    }
 
     /// <summary>Makes the renames into <paramref name="folder"/> durable.</summary>
     public static void FlushFolder(string folder)
