@@ -1,35 +1,60 @@
 using System.Globalization;
 using System.Reflection;
+using GamePlay.Audio;
+using GamePlay.Localize;
+using Kolvex.Core;
 using Kolvex.Engine.Rendering;
 using Kolvex.Widgets;
 
 namespace GamePlay.Home;
 
-/// <summary>The sample game's home view: its name, the code version, how often it was launched, and a restart notice after an update.</summary>
+/// <summary>
+/// The sample game's home view: its name, the code version, how often it was launched, a restart notice after an
+/// update, and settings for the music and effect volumes and the language. Texts come from the current language.
+/// </summary>
 public sealed class HomeView : IDisposable
 {
+    private const float VolumeStep = 0.1f;
     private static readonly Color Backdrop = new(30, 52, 86);
     private static readonly Color Banner = new(240, 180, 60);
 
     private readonly Container _root;
+    private readonly TextField _music;
+    private readonly TextField _effects;
 
-    private HomeView(int launches, bool restartNotice)
+    private HomeView(int launches, bool restartNotice, Action switchLanguage)
     {
         var ui = UIRoot.Instance;
+        var top = ui.DesignHeight * 0.3f;
         _root = new Container { Name = "HomeView", BackgroundColor = Backdrop, Opaque = true };
         _root.SetSize(ui.DesignWidth, ui.DesignHeight);
-        _root.AddChild(Text("Kolvex 示例游戏", 56, ui.DesignHeight * 0.3f, Color.White));
-        _root.AddChild(Text("Sample game · code " + CodeVersion, 28, ui.DesignHeight * 0.3f + 90, Color.White));
-        Lines = ["Kolvex 示例游戏", "Sample game · code " + CodeVersion];
-        var count = string.Create(CultureInfo.InvariantCulture, $"第 {launches} 次启动 · launch {launches}");
-        _root.AddChild(Text(count, 24, ui.DesignHeight * 0.3f + 150, Color.White));
-        Lines.Add(count);
+        var title = TextTable.Get(Keys.Title, "Kolvex 示例游戏");
+        var subtitle = "code " + CodeVersion;
+        var count = TextTable.Get(Keys.Launches, "launch {0}").Replace("{0}", launches.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        _root.AddChild(Text(title, 56, top, Color.White));
+        _root.AddChild(Text(subtitle, 28, top + 90, Color.White));
+        _root.AddChild(Text(count, 24, top + 150, Color.White));
+        Lines = [title, subtitle, count];
+
+        _music = VolumeRow(Keys.Music, "Music", top + 260, AudioComponent.E_AudioType.BGM);
+        _effects = VolumeRow(Keys.Effects, "Effects", top + 340, AudioComponent.E_AudioType.SFX);
+        var language = new Button { Name = "Language", Title = TextTable.Get(Keys.Language, "中文"), TitleFontSize = 28 };
+        language.SetSize(240, 64);
+        language.SetXY((ui.DesignWidth - 240) / 2, top + 430);
+        language.OnClick.Add(() =>
+        {
+            Sounds.PlayUI(Sounds.Click);
+            switchLanguage();
+        });
+        _root.AddChild(language);
+        ShowVolumes();
+
         if (restartNotice)
         {
             var notice = new Container { Name = "RestartNotice", BackgroundColor = Banner };
             notice.SetSize(ui.DesignWidth, 80);
             notice.SetXY(0, ui.DesignHeight - 160);
-            var line = "新内容已下载，重启后生效 · New content: restart to apply";
+            var line = TextTable.Get(Keys.Restart, "New content downloaded: restart to apply");
             notice.AddChild(Text(line, 24, 24, new Color(20, 20, 20)));
             _root.AddChild(notice);
             Lines.Add(line);
@@ -42,10 +67,27 @@ public sealed class HomeView : IDisposable
     public static string CodeVersion { get; } =
         typeof(HomeView).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "?";
 
-    /// <summary>The lines of text the view shows, top to bottom.</summary>
+    /// <summary>The lines of text the view shows above its settings, top to bottom.</summary>
     public List<string> Lines { get; }
 
-    public static HomeView Show(int launches, bool restartNotice) => new(launches, restartNotice);
+    /// <summary>The volume lines as shown, music first.</summary>
+    public (string Music, string Effects) VolumeTexts => (_music.Text, _effects.Text);
+
+    public static HomeView Show(int launches, bool restartNotice, Action switchLanguage) => new(launches, restartNotice, switchLanguage);
+
+    /// <summary>Steps a volume by one tenth, as its buttons do.</summary>
+    public void Step(AudioComponent.E_AudioType type, int direction)
+    {
+        if (GameManager.AudioManager is not { } audio)
+        {
+            return;
+        }
+
+        var current = type == AudioComponent.E_AudioType.BGM ? audio.GetBGMVolume() : audio.GetSFXVolume();
+        audio.SetVolume(type, Math.Clamp(MathF.Round((current + (direction * VolumeStep)) * 10) / 10, 0, 1));
+        Sounds.PlayUI(Sounds.Click);
+        ShowVolumes();
+    }
 
     public void Dispose() => _root.Dispose();
 
@@ -56,4 +98,34 @@ public sealed class HomeView : IDisposable
         field.SetXY(0, y);
         return field;
     }
+
+    private TextField VolumeRow(string key, string origin, float y, AudioComponent.E_AudioType type)
+    {
+        var width = UIRoot.Instance.DesignWidth;
+        var label = new TextField { Name = origin, FontSize = 28, Align = TextAlign.Center, Color = Color.White };
+        label.SetSize(320, 64);
+        label.SetXY((width - 320) / 2, y);
+        label.Text = TextTable.Get(key, origin);
+        _root.AddChild(label);
+        foreach (var (name, direction, x) in new[] { ("-", -1, (width / 2) - 250), ("+", 1, (width / 2) + 170) })
+        {
+            var button = new Button { Name = origin + name, Title = name, TitleFontSize = 36 };
+            button.SetSize(80, 64);
+            button.SetXY(x, y);
+            button.OnClick.Add(() => Step(type, direction));
+            _root.AddChild(button);
+        }
+
+        return label;
+    }
+
+    private void ShowVolumes()
+    {
+        var audio = GameManager.AudioManager;
+        _music.Text = Percent(TextTable.Get(Keys.Music, "Music"), audio?.GetBGMVolume());
+        _effects.Text = Percent(TextTable.Get(Keys.Effects, "Effects"), audio?.GetSFXVolume());
+    }
+
+    private static string Percent(string label, float? volume) =>
+        volume is { } v ? string.Create(CultureInfo.InvariantCulture, $"{label} {MathF.Round(v * 100):0}%") : label;
 }
