@@ -25,18 +25,14 @@ internal sealed class AppOptions
         Gallery = Add(new Option<bool>("--gallery") { Description = "Open the widget gallery instead of the start scene." }, "off");
         TipDemo = Add(new Option<bool>("--tip-demo") { Description = "Show the launcher's tip dialog through its messages, each page in each language, instead of the start scene." }, "off");
         PlayMode = Add(new Option<string?>("--play-mode") { Description = "offline (the built-in copy) or host (a content host)." }, Offline);
-        ContentHost = Add(new Option<string?>("--host") { Description = "Main content host of the host mode, e.g. http://127.0.0.1:8080." }, "none");
-        FallbackHost = Add(new Option<string?>("--fallback-host") { Description = "Fallback content host of the host mode." }, "the main host");
-        ContentVersion = Add(new Option<string?>("--content-version") { Description = $"Content version of the host mode ({SafeName.VersionRule})." }, "none");
+        BuildInfoUrl = Add(new Option<string?>("--build-info-url") { Description = "Build-information server of the host mode, whose \"buildInfo.json\" names the content hosts and version." }, "the URL configuration's server");
         SceneDemo = Add(new Option<bool>("--scene-demo") { Description = "Show the scene-loading, countdown and icon demonstration over the start scene." }, "off");
         Screenshot = Add(new Option<string?>("--screenshot") { Description = "Save the last frame of a window run as this PNG file (needs --frames N)." }, "none");
         Net = Add(new Option<string?>("--net") { Description = "The network the engine reports: none, lan or mobile (the window's N key changes it while running)." }, "read from the machine's interfaces");
 
         Frames.Validators.Add(CheckFrames);
         PlayMode.AcceptOnlyFromAmong(Offline, Host);
-        ContentHost.Validators.Add(result => CheckHost(result, "--host"));
-        FallbackHost.Validators.Add(result => CheckHost(result, "--fallback-host"));
-        ContentVersion.Validators.Add(CheckVersion);
+        BuildInfoUrl.Validators.Add(CheckBuildInfoUrl);
         Screenshot.Validators.Add(CheckScreenshot);
         Net.AcceptOnlyFromAmong(NetOption.None, NetOption.Lan, NetOption.Mobile);
     }
@@ -51,11 +47,7 @@ internal sealed class AppOptions
 
     public Option<string?> PlayMode { get; }
 
-    public Option<string?> ContentHost { get; }
-
-    public Option<string?> FallbackHost { get; }
-
-    public Option<string?> ContentVersion { get; }
+    public Option<string?> BuildInfoUrl { get; }
 
     public Option<string?> Screenshot { get; }
 
@@ -69,15 +61,12 @@ internal sealed class AppOptions
     /// <summary>The options read from a parse without errors.</summary>
     public Options Read(ParseResult result)
     {
-        var main = ToUri(result.GetValue(ContentHost));
         return new Options(
             result.GetValue(Headless),
             result.GetValue(Frames),
             result.GetValue(Gallery),
             result.GetValue(PlayMode) == Host ? PackagePlayMode.Host : PackagePlayMode.Offline,
-            main,
-            ToUri(result.GetValue(FallbackHost)) ?? main,
-            result.GetValue(ContentVersion),
+            ServerBase(result.GetValue(BuildInfoUrl)),
             result.GetValue(Screenshot),
             NetOption.Parse(result.GetValue(Net)),
             result.GetValue(SceneDemo),
@@ -106,14 +95,9 @@ internal sealed class AppOptions
 
         // The mode's own check reports a value that is neither; GetValue would throw on it here.
         var isHost = result.GetResult(PlayMode)?.Tokens is [{ Value: Host }];
-        if (isHost && (result.GetResult(ContentHost) is null || result.GetResult(ContentVersion) is null))
+        if (!isHost && result.GetResult(BuildInfoUrl) is not null)
         {
-            result.AddError("--play-mode host needs --host URL and --content-version V");
-        }
-
-        if (!isHost && (result.GetResult(ContentHost) ?? result.GetResult(FallbackHost) ?? result.GetResult(ContentVersion)) is not null)
-        {
-            result.AddError("--host, --fallback-host and --content-version need --play-mode host");
+            result.AddError("--build-info-url needs --play-mode host (the offline mode fetches nothing)");
         }
     }
 
@@ -134,22 +118,17 @@ internal sealed class AppOptions
         }
     }
 
-    private static void CheckHost(OptionResult result, string name)
+    private static void CheckBuildInfoUrl(OptionResult result)
     {
         if (result.Tokens.Count == 1 && HostUrl.Problem(result.Tokens[0].Value) is { } problem)
         {
             // The value is not echoed: it may hold a password the check just refused.
-            result.AddError($"{name} {problem}");
+            result.AddError($"--build-info-url {problem}");
         }
     }
 
-    private static void CheckVersion(OptionResult result)
-    {
-        if (result.Tokens.Count == 1 && !SafeName.IsVersion(result.Tokens[0].Value))
-        {
-            result.AddError(SafeName.VersionProblem("--content-version", result.Tokens[0].Value) + " (it names a folder on the host and in the cache)");
-        }
-    }
+    // "buildInfo.json" is appended to the server's URL as it stands, so the URL ends with '/'.
+    private static string? ServerBase(string? url) => url is null || url.EndsWith('/') ? url : url + "/";
 
     private static void CheckScreenshot(OptionResult result)
     {
@@ -158,6 +137,4 @@ internal sealed class AppOptions
             result.AddError($"--screenshot '{result.Tokens[0].Value}' must name a .png file");
         }
     }
-
-    private static Uri? ToUri(string? text) => text is null ? null : new Uri(text, UriKind.Absolute);
 }

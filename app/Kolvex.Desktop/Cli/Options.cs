@@ -8,9 +8,7 @@ namespace Kolvex.Desktop.Cli;
 /// <param name="Frames">Frames to run; null runs until the window closes. Required with <paramref name="Headless"/>.</param>
 /// <param name="Gallery">Open the widget gallery instead of the start scene.</param>
 /// <param name="PlayMode">How the default package is initialised: <see cref="PackagePlayMode.Offline"/> (the built-in copy, the default) or <see cref="PackagePlayMode.Host"/>.</param>
-/// <param name="Host">Main content host of the host mode: an absolute http or https URL without user name or password.</param>
-/// <param name="FallbackHost">Fallback content host of the host mode; the main host when not given.</param>
-/// <param name="ContentVersion">Content version the host mode updates the manifest to.</param>
+/// <param name="BuildInfoUrl">Build-information server of the host mode, ending with '/'; null keeps the URL configuration's.</param>
 /// <param name="Screenshot">PNG file the last frame of a window run is saved to; needs <paramref name="Frames"/>.</param>
 /// <param name="Net">The network the engine reports from the start; null reads the machine's interfaces.</param>
 /// <param name="SceneDemo">Show the scene, tick-timer and icon demonstration once the default package is initialised.</param>
@@ -20,9 +18,7 @@ internal sealed record Options(
     int? Frames,
     bool Gallery = false,
     PackagePlayMode PlayMode = PackagePlayMode.Offline,
-    Uri? Host = null,
-    Uri? FallbackHost = null,
-    string? ContentVersion = null,
+    string? BuildInfoUrl = null,
     string? Screenshot = null,
     NetworkReachability? Net = null,
     bool SceneDemo = false,

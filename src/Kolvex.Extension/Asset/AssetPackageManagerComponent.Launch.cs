@@ -8,15 +8,17 @@ public partial class AssetPackageManagerComponent
 {
     /// <summary>
     /// The launch's initialise routine, on this object: initialises the default package for the current play mode and
-    /// waits for it (its outcome is not examined), loads the tag record and calls <paramref name="packageReady"/>, then
-    /// calls <paramref name="finished"/> with true when the mode goes online (host, web) and false otherwise.
+    /// waits for it, loads the tag record and calls <paramref name="packageReady"/>, then calls
+    /// <paramref name="finished"/> with true when the mode goes online (host, web) and false otherwise. A package that
+    /// did not initialise calls only <paramref name="failed"/>, with the reason: nothing can be loaded from it.
     /// Call <see cref="CreateDefaultPackage"/> first.
     /// </summary>
-    public Routine StartInitializeRoutine(Action packageReady, Action<bool> finished)
+    public Routine StartInitializeRoutine(Action packageReady, Action<bool> finished, Action<string> failed)
     {
         ArgumentNullException.ThrowIfNull(packageReady);
         ArgumentNullException.ThrowIfNull(finished);
-        return StartRoutine(InitializeRoutine(packageReady, finished));
+        ArgumentNullException.ThrowIfNull(failed);
+        return StartRoutine(InitializeRoutine(packageReady, finished, failed));
     }
 
     /// <summary>
@@ -42,11 +44,29 @@ public partial class AssetPackageManagerComponent
         return StartRoutine(LaunchDownloadRoutine(progress, finished));
     }
 
-    private IEnumerator InitializeRoutine(Action packageReady, Action<bool> finished)
+    private IEnumerator InitializeRoutine(Action packageReady, Action<bool> finished, Action<string> failed)
     {
         var mode = PlayMode;
-        var operation = InitializationPackage(Package);
-        yield return operation;
+        var package = Package;
+        var operation = InitializationPackage(package);
+        if (operation is null)
+        {
+            // No parameters for the mode (logged when a version or host was refused): the step goes on next frame.
+            yield return null;
+        }
+        else
+        {
+            yield return operation;
+        }
+
+        if (operation is not { Status: OperationStatus.Succeeded })
+        {
+            failed(operation is null
+                ? $"package '{package.Name}' has no initialisation parameters in the {mode} play mode"
+                : $"package '{package.Name}' did not initialise in the {mode} play mode: {operation.Error}");
+            yield break;
+        }
+
         Init(packageReady);
         finished(mode is PackagePlayMode.Host or PackagePlayMode.Web);
         yield return null;

@@ -13,9 +13,10 @@ public partial class AssetPackageManagerComponent
     private const int MaxBuildInfoBytes = 1024 * 1024;
 
     /// <summary>
-    /// Starts the launch's asset update. The editor-simulation mode runs as offline. The host and web modes fetch the
-    /// build information from <see cref="BuildInfoUrl"/> (retried every 3 seconds of game time while it fails or
-    /// holds an unusable version or host), keep it in <c>Global.BuildInfo</c> and take the two content hosts from it.
+    /// Starts the launch's asset update, which ends in the package initialisation step. The editor-simulation mode
+    /// runs as offline and goes there at once. The host and web modes first fetch the build information from
+    /// <see cref="BuildInfoUrl"/> (retried every 3 seconds of game time while it fails or is no usable record), keep
+    /// it in <c>Global.BuildInfo</c> and take the two content hosts from it.
     /// </summary>
     public override void BeginAssetUpdate()
     {
@@ -26,6 +27,7 @@ public partial class AssetPackageManagerComponent
 
         if (PlayMode == PackagePlayMode.Offline)
         {
+            Procedures.ChangeTo<AssetPackageInitialize>();
             return;
         }
 
@@ -52,7 +54,11 @@ public partial class AssetPackageManagerComponent
         Global.BuildInfo = read.Info;
         DefaultHostServer = read.MainHost;
         FallbackHostServer = read.FallbackHost;
+        Procedures.ChangeTo<AssetPackageInitialize>();
     }
+
+    private ProcedureManager Procedures => GameManager.ProcedureManager
+        ?? throw new InvalidOperationException($"asset package manager '{Name}': the start scene gives the game manager no procedure manager to go on to the package initialisation with");
 
     // A record is used only whole: a version and hosts that pass the checks, so nothing is ever fetched with a bad one.
     private static bool TryReadBuildInfo(string text, [NotNullWhen(true)] out UsableBuildInfo? read, out string problem)

@@ -147,7 +147,7 @@ public sealed class TagDownloadTests : IDisposable
         manager.FallbackHostServer = _host.Url;
         manager.CreateDefaultPackage();
         bool? online = null;
-        manager.StartInitializeRoutine(() => { }, o => online = o);
+        manager.StartInitializeRoutine(() => { }, o => online = o, error => Assert.Fail(error));
         ManagerScene.StepUntil(() => online is not null);
         Assert.True(online);
         Assert.Equal(OperationStatus.Succeeded, manager.GetPackage!.InitializeStatus);
