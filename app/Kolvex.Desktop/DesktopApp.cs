@@ -75,9 +75,10 @@ internal static class DesktopApp
             StartScene.Load(options);
         }
 
-        // The exit code counts every error of the run, set-up included, so the runner's own is not used.
+        // The exit code counts every error of the run, set-up included, so the runner's own is not used. Frames keep
+        // real time in every mode: the package's loads and the code load run on worker threads and fixed steps outrun them.
         var frames = options.Frames ?? 1;
-        HeadlessRunner.Run(frames, HeadlessFrameTime, keepRealTime: options.PlayMode == PackagePlayMode.Host);
+        HeadlessRunner.Run(frames, HeadlessFrameTime, keepRealTime: true);
         if (PackageSystem.RunningDownloads > 0)
         {
             Log.Error($"the headless run ended after {frames} frames with {PackageSystem.RunningDownloads} package file downloads still running; give it more frames (--frames)");

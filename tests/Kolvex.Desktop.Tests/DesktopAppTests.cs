@@ -1,3 +1,4 @@
+using Kolvex.Core;
 using Kolvex.Desktop.Tests.Fixtures;
 using Kolvex.Engine;
 
@@ -5,49 +6,37 @@ namespace Kolvex.Desktop.Tests;
 
 public sealed class DesktopAppTests : AppTestBase
 {
-    private const string LoadedFromBuiltIn = "[Demo] loaded Assets/Bundles/Textures/logo.png (64x32 texture) from the built-in copy, content version 1.0.0";
-
-    private static readonly string Welcome = Path.Combine(PackTool.SampleContent, "Text", "welcome.txt");
+    private const string HomeShown = "[Game] home view shown, code version 1.0.0";
 
     [Fact]
-    public void Start_Headless120Frames_ExitsZeroAndLogsModeAndBuiltInLoadToConsoleAndFile()
+    public void Start_Headless_OfflineLaunchRunsTheBuiltInCodeToTheHomeView()
     {
-        var exit = DesktopApp.Start(["--headless", "--frames", "120"]);
+        var exit = DesktopApp.Start(["--headless", "--frames", "120", "--net", "lan"]);
 
-        Assert.Equal(0, exit);
-        Assert.Empty(Logged.Errors);
-        Assert.Contains("Global.EnvironmentMode = Release", Logged.Infos);
-        Assert.Contains(LoadedFromBuiltIn, Logged.Infos);
+        Assert.True(exit == 0, "exit " + exit + ": " + string.Join(" | ", Logged.Errors));
         Assert.Equal(120, Time.FrameCount);
+        var infos = Logged.Infos.ToList();
+        Assert.Contains("Global.EnvironmentMode = Release", infos);
+        var loaded = infos.IndexOf("热更dll: Assets/AssetsPackage/Code/GamePlay.Hotfix.dll.bytes");
+        Assert.InRange(loaded, 0, infos.IndexOf(HomeShown));
+        Assert.IsType<StartGameProcedure>(GameManager.ProcedureManager!.CurrentProcedure);
         var file = File.ReadAllText(Path.Combine(Data.Path, "logs", "engine.log"));
-        Assert.Contains("Global.EnvironmentMode = Release", file, StringComparison.Ordinal);
-        Assert.Contains(LoadedFromBuiltIn, file, StringComparison.Ordinal);
+        Assert.Contains(HomeShown, file, StringComparison.Ordinal);
 
-        // The offline mode reads the built-in copy only: nothing is cached or fetched.
+        // The offline mode reads the built-in copy only: nothing fetched, nothing cached, no build information kept.
+        Assert.DoesNotContain(infos, l => l.StartsWith("发送请求:", StringComparison.Ordinal));
         Assert.False(Directory.Exists(Path.Combine(Data.Path, "Packages")));
+        Assert.False(File.Exists(Path.Combine(Data.Path, "buildInfo.json")));
     }
 
     [Fact]
-    public void Start_Headless_RunsTheDemonstrationChainToItsLastStep()
+    public void Start_Headless_NoNetwork_WaitsAtTheNetworkCheck()
     {
-        DesktopApp.Start(["--headless", "--frames", "120"]);
+        var exit = DesktopApp.Start(["--headless", "--frames", "30", "--net", "none"]);
 
-        Assert.Equal(
-            [
-                "[Demo] booting the framework",
-                "[Demo] initialising package DefaultPackage in the Offline play mode",
-                "[Demo] package DefaultPackage initialised, version 1.0.0",
-                LoadedFromBuiltIn,
-                $"[Demo] loaded Assets/Bundles/Text/welcome.txt ({new FileInfo(Welcome).Length} bytes of text) from the built-in copy: {File.ReadLines(Welcome).First().Trim()}",
-                "[Demo] ready: the launch procedures take over here once they exist",
-                "[Demo] playing Assets/Bundles/Sounds/theme.ogg on the null audio device",
-            ],
-            Logged.Infos.Where(l => l.StartsWith("[Demo]", StringComparison.Ordinal)));
-
-        // Headless runs keep the engine's null device: the music's one looped voice was started from the package's clip.
-        var device = Assert.IsType<Kolvex.Engine.Audio.NullAudioDevice>(Kolvex.Engine.Application.Audio);
-        var music = Assert.Single(device.Plays);
-        Assert.Equal(("theme", true, 0.6f), (music.Clip.Name, music.Loop, music.Gain));
+        Assert.Equal(0, exit);
+        Assert.IsType<NetConnectCheck>(GameManager.ProcedureManager!.CurrentProcedure);
+        Assert.DoesNotContain(Logged.Infos, l => l.StartsWith("热更dll: ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -56,7 +45,7 @@ public sealed class DesktopAppTests : AppTestBase
         // An error in the middle of the run, as any failing component would write it.
         void Inject(LogEntry entry)
         {
-            if (entry.Message == "[Demo] booting the framework")
+            if (entry.Message == "Global.EnvironmentMode = Release")
             {
                 Log.Error("injected failure");
             }
@@ -65,7 +54,7 @@ public sealed class DesktopAppTests : AppTestBase
         Log.Written += Inject;
         try
         {
-            Assert.Equal(1, DesktopApp.Start(["--headless", "--frames", "60"]));
+            Assert.Equal(1, DesktopApp.Start(["--headless", "--frames", "60", "--net", "none"]));
         }
         finally
         {

@@ -1,87 +1,138 @@
+using Kolvex.Core;
 using Kolvex.Desktop.Tests.Fixtures;
 using Kolvex.Engine;
 
 namespace Kolvex.Desktop.Tests;
 
-/// <summary>The app against a real content host: versions of the sample content packed and served by kolvex-pack.</summary>
+/// <summary>
+/// The launch in the host mode against a real content host: the sample game packed, signed and served by kolvex-pack,
+/// its "buildInfo.json" fetched from the host. The code is the tests' own build of it (one process loads one build).
+/// </summary>
 public sealed class HostModeTests : AppTestBase
 {
-    // Host-mode headless frames keep real time: 0.5 s of boot, then the initialise, manifest, download and loads.
-    private const string Frames = "150";
+    // Host-mode headless frames keep real time: the fetch, the initialise, manifest and download steps and the code load.
+    private const string Frames = "240";
 
-    // Only the served version carries this text, so seeing it proves the file came from the host through the cache.
+    // Only the served version carries this text, so its bundle differs from the built-in one and is downloaded.
     private const string NewWelcome = "Welcome to version 2 of the sample.\n示例游戏第二版。\n";
+
+    private readonly List<ProcedureEvents.DownloadPBData> _progress = [];
+    private readonly List<(long Current, long Total)> _bytes = [];
+    private readonly List<int> _tips = [];
+    private readonly Action<object?> _onProgress;
+    private readonly Action<object?> _onTip;
+
+    public HostModeTests()
+    {
+        _onProgress = data =>
+        {
+            var report = (ProcedureEvents.DownloadPBData)data!;
+            _progress.Add(report);
+            _bytes.Add((report.Currentdownloadbytes, report.Totaldownloadbytes));
+        };
+        _onTip = data => _tips.Add(((ProcedureEvents.ShowTipData)data!).MsgType);
+        MessageDispatcher.Register(ProcedureEvents.DownloadPB, _onProgress);
+        MessageDispatcher.Register(ProcedureEvents.AOT_ShowTip, _onTip);
+    }
 
     private string CacheFiles => Path.Combine(Data.Path, "Packages", "DefaultPackage", "Files");
 
-    private static string BuiltInFolder => Path.Combine(AppContext.BaseDirectory, "BuiltinPackages", "DefaultPackage");
-
-    [Fact]
-    public void Start_HostMode_DownloadsOnlyTheBundleThatDiffersFromTheBuiltInCopy_AndLoadsTheAssets()
+    public override void Dispose()
     {
-        using var served = new ServedContent().Add("1.0.0").Add("2.0.0", NewWelcome).Serve();
-
-        var exit = DesktopApp.Start(["--headless", "--frames", Frames, "--play-mode", "host", "--host", served.Url, "--content-version", "2.0.0"]);
-
-        Assert.True(exit == 0, "exit " + exit + ": " + string.Join(" | ", Logged.Errors));
-        Assert.Contains("[Demo] manifest 2.0.0 in force", Logged.Infos);
-        Assert.Contains(Logged.Infos, l => l.StartsWith("[Demo] tag base downloaded: downloading base: 1/1 files, ", StringComparison.Ordinal) && l.EndsWith(" bytes, 100%", StringComparison.Ordinal));
-        Assert.Contains("[Demo] loaded Assets/Bundles/Textures/logo.png (64x32 texture) from the cache or the built-in copy, content version 2.0.0", Logged.Infos);
-        Assert.Contains(Logged.Infos, l => l.StartsWith("[Demo] loaded Assets/Bundles/Text/welcome.txt", StringComparison.Ordinal) && l.EndsWith(": Welcome to version 2 of the sample.", StringComparison.Ordinal));
-
-        // Only the bundle with the changed text came from the host, byte for byte; the other two (an offset and a
-        // scrambled one on the host) are the built-in copy's plain files of the same name.
-        var bundles = served.BundlesOf("2.0.0");
-        var changed = Assert.Single(bundles, b => !File.Exists(Path.Combine(BuiltInFolder, Path.GetFileName(b))));
-        Assert.StartsWith("base_", Path.GetFileName(changed), StringComparison.Ordinal);
-        Assert.Equal([Path.GetFileName(changed)], Directory.EnumerateFiles(CacheFiles).Select(Path.GetFileName));
-        Assert.Equal(File.ReadAllBytes(changed), File.ReadAllBytes(Path.Combine(CacheFiles, Path.GetFileName(changed))));
-        Assert.Equal(3, bundles.Length);
+        MessageDispatcher.UnRegister(ProcedureEvents.DownloadPB, _onProgress);
+        MessageDispatcher.UnRegister(ProcedureEvents.AOT_ShowTip, _onTip);
+        base.Dispose();
     }
 
     [Fact]
-    public void Start_HostModeOfTheBuiltInVersion_DownloadsNothing_LoadsFromTheBuiltInCopy()
+    public void Start_HostMode_FetchesBuildInfo_DownloadsWithProgress_RunsTheCode_ThenHasNothingToFetch()
     {
-        using var served = new ServedContent().Add("1.0.0").Serve();
+        using var served = new ServedContent().Add("2.0.0", NewWelcome).Publish("2.0.0").Serve();
 
-        var exit = DesktopApp.Start(["--headless", "--frames", Frames, "--play-mode", "host", "--host", served.Url, "--content-version", "1.0.0"]);
+        var exit = Launch(served);
 
         Assert.True(exit == 0, "exit " + exit + ": " + string.Join(" | ", Logged.Errors));
-        Assert.Contains("[Demo] manifest 1.0.0 in force", Logged.Infos);
-        Assert.Contains("[Demo] tag base is in place", Logged.Infos);
-        Assert.DoesNotContain(Logged.Infos, l => l.StartsWith("[Demo] fetching ", StringComparison.Ordinal));
-        Assert.Contains("[Demo] loaded Assets/Bundles/Textures/logo.png (64x32 texture) from the cache or the built-in copy, content version 1.0.0", Logged.Infos);
-        Assert.Contains(Logged.Infos, l => l.StartsWith("[Demo] loaded Assets/Bundles/Text/welcome.txt", StringComparison.Ordinal));
-        Assert.All(served.BundlesOf("1.0.0"), b => Assert.True(File.Exists(Path.Combine(BuiltInFolder, Path.GetFileName(b))), b + " is not built in"));
-        Assert.False(Directory.Exists(CacheFiles) && Directory.EnumerateFiles(CacheFiles).Any());
+        Assert.Contains("发送请求:" + served.BuildInfoUrl + "buildInfo.json", Logged.Infos);
+        Assert.Equal("2.0.0", Global.BuildInfo!.BundleVersion);
+        Assert.Equal("2.0.0", BuildInfo.Get(Path.Combine(Data.Path, "buildInfo.json"))!.BundleVersion);
+        Assert.Contains("[Game] home view shown, code version 1.0.0", Logged.Infos);
+
+        // One payload for the whole download, Type 1, its bytes rising to the total; success sets the restart flag.
+        Assert.NotEmpty(_progress);
+        Assert.All(_progress, p => Assert.Same(_progress[0], p));
+        Assert.Equal(1, _progress[0].Type);
+        Assert.Equal(_bytes.OrderBy(b => b.Current).Select(b => b.Current), _bytes.Select(b => b.Current));
+        Assert.Equal(_bytes[^1].Total, _bytes[^1].Current);
+        Assert.True(Global.IsNeedRestartApp);
+        Assert.All(served.BundlesOf("2.0.0"), b => Assert.Equal(File.ReadAllBytes(b), File.ReadAllBytes(LocalCopyOf(Path.GetFileName(b)))));
+
+        // The next launch finds every file in place: no progress, no restart notice.
+        AppState.Reset();
+        _progress.Clear();
+        exit = Launch(served);
+
+        Assert.True(exit == 0, "exit " + exit + ": " + string.Join(" | ", Logged.Errors));
+        Assert.Empty(_progress);
+        Assert.False(Global.IsNeedRestartApp);
+        Assert.Equal(2, Logged.Infos.Count(l => l == "[Game] home view shown, code version 1.0.0"));
     }
 
     [Fact]
     public void Start_HostModeMainHostDown_FallbackHostServesTheContent()
     {
-        using var served = new ServedContent().Add("2.0.0", NewWelcome).Serve();
-
         // Port 9 (discard) has no listener on loopback: every request to the main host is refused.
-        var exit = DesktopApp.Start(["--headless", "--frames", Frames, "--play-mode", "host", "--host", "http://127.0.0.1:9", "--fallback-host", served.Url, "--content-version", "2.0.0"]);
+        using var served = new ServedContent().Add("2.0.0", NewWelcome);
+        served.Publish("2.0.0", main: "http://127.0.0.1:9", fallback: served.Url).Serve();
+
+        var exit = Launch(served);
 
         Assert.True(exit == 0, "exit " + exit + ": " + string.Join(" | ", Logged.Errors));
-        Assert.Contains(Logged.Infos, l => l.EndsWith(": Welcome to version 2 of the sample.", StringComparison.Ordinal));
+        Assert.True(Global.IsNeedRestartApp);
+        Assert.Contains("[Game] home view shown, code version 1.0.0", Logged.Infos);
     }
 
     [Fact]
-    public void Start_HostModeUnknownVersion_ExitsNonZeroAndGoesOnWithTheBuiltInContent()
+    public void Start_HostModeUnknownVersion_LogsTheFailedManifestUpdateAndRunsTheCodeOnHand()
     {
-        using var served = new ServedContent().Add("1.0.0").Serve();
+        using var served = new ServedContent().Add("1.0.0").Publish("9.9.9").Serve();
 
-        var exit = DesktopApp.Start(["--headless", "--frames", Frames, "--play-mode", "host", "--host", served.Url, "--content-version", "9.9.9"]);
+        var exit = Launch(served);
 
         Assert.Equal(1, exit);
         Assert.Contains(Logged.Errors, e => e.StartsWith("更新资源清单失败 ", StringComparison.Ordinal));
 
-        // As the launch does after a failed manifest update: no download, and the assets of the version in force.
-        Assert.DoesNotContain(Logged.Infos, l => l.StartsWith("[Demo] downloading", StringComparison.Ordinal));
-        Assert.Contains("[Demo] loaded Assets/Bundles/Textures/logo.png (64x32 texture) from the cache or the built-in copy, content version 1.0.0", Logged.Infos);
-        Assert.False(Directory.Exists(CacheFiles) && Directory.EnumerateFiles(CacheFiles).Any());
+        // As the launch does after a failed manifest update: no download, the code of the version in force.
+        Assert.Empty(_progress);
+        Assert.False(Global.IsNeedRestartApp);
+        Assert.Contains("[Game] home view shown, code version 1.0.0", Logged.Infos);
+    }
+
+    [Fact]
+    public void Start_HostModeDownloadFails_CodeNotOnHandStopsOnTheGameFilesTip_NextLaunchDownloadsAgain()
+    {
+        using var served = new ServedContent().Add("2.0.0", NewWelcome).Publish("2.0.0");
+        var code = served.BundlesOf("2.0.0").Single(b => Path.GetFileName(b).StartsWith("code_", StringComparison.Ordinal));
+        var aside = code + ".aside";
+        File.Move(code, aside);
+        served.Serve();
+
+        var exit = Launch(served);
+
+        Assert.Equal(1, exit);
+        Assert.Contains("资源下载失败", Logged.Errors);
+        Assert.Contains(Logged.Errors, e => e.StartsWith("hot-update code not loaded: ", StringComparison.Ordinal) || e.StartsWith("launch assembly not loaded: ", StringComparison.Ordinal));
+        Assert.Contains(3, _tips);
+        Assert.False(Global.IsNeedRestartApp);
+        Assert.DoesNotContain(Logged.Infos, l => l.StartsWith("[Game] home view shown", StringComparison.Ordinal));
+
+        // The file is back: the next launch, on the version the last one adopted, fetches what is missing and goes through.
+        File.Move(aside, code);
+        AppState.Reset();
+        var errorsBefore = Logged.Errors.Count();
+        exit = Launch(served);
+
+        Assert.True(exit == 0, "exit " + exit + ": " + string.Join(" | ", Logged.Errors.Skip(errorsBefore)));
+        Assert.Contains("[Game] home view shown, code version 1.0.0", Logged.Infos);
     }
 
     [Fact]
@@ -89,10 +140,21 @@ public sealed class HostModeTests : AppTestBase
     {
         using var served = new ServedContent().Add("2.0.0", NewWelcome);
         using var host = new StallingHost(served.HostFolder);
+        served.Publish("2.0.0", main: host.Url);
 
-        var exit = DesktopApp.Start(["--headless", "--frames", "60", "--play-mode", "host", "--host", host.Url, "--content-version", "2.0.0"]);
+        var exit = DesktopApp.Start(["--headless", "--frames", "60", "--net", "lan", "--play-mode", "host", "--build-info-url", host.Url + "/"]);
 
         Assert.Equal(1, exit);
         Assert.Contains(Logged.Errors, e => e.StartsWith("the headless run ended after 60 frames with ", StringComparison.Ordinal) && e.Contains("downloads still running", StringComparison.Ordinal));
     }
+
+    // A bundle identical to the built-in one is read from the app and never downloaded.
+    private string LocalCopyOf(string file)
+    {
+        var cached = Path.Combine(CacheFiles, file);
+        return File.Exists(cached) ? cached : Path.Combine(AppContext.BaseDirectory, "BuiltinPackages", "DefaultPackage", file);
+    }
+
+    private static int Launch(ServedContent served) =>
+        DesktopApp.Start(["--headless", "--frames", Frames, "--net", "lan", "--play-mode", "host", "--build-info-url", served.BuildInfoUrl]);
 }

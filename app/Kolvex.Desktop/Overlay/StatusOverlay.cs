@@ -2,13 +2,12 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Kolvex.Core;
 using Kolvex.Desktop.Controls;
-using Kolvex.Desktop.Demo;
 using Kolvex.Engine;
 using Kolvex.Engine.Rendering;
 
 namespace Kolvex.Desktop.Overlay;
 
-/// <summary>Draws the launcher's status: title, current procedure, frame number, what the current step shows (progress, a picture and a text from the package) and the last log lines.</summary>
+/// <summary>Draws the launcher's status under the game's views: title, current procedure, frame number, the network the engine reports and the last log lines.</summary>
 [SuppressMessage("Design", "CA1001", Justification = "The log tail lives from the creation hook to the destruction hook, which disposes it.")]
 public sealed class StatusOverlay : Behaviour, IDrawable
 {
@@ -21,9 +20,6 @@ public sealed class StatusOverlay : Behaviour, IDrawable
     /// <summary>Text height in pixels. Default 20.</summary>
     public float TextSize = 20f;
 
-    /// <summary>Scale at which the package's picture is drawn. Default 4.</summary>
-    public float PictureScale = 4f;
-
     private static readonly Color Background = new(32, 34, 42);
     private static readonly Color Accent = new(90, 170, 255);
     private static readonly Color Text = new(230, 230, 235);
@@ -33,7 +29,6 @@ public sealed class StatusOverlay : Behaviour, IDrawable
     // The lines that change now and then are made again only when they change: an idle frame allocates nothing.
     private readonly CachedValue<ProcedureBase?, string> _procedureLine = new(p => "Procedure: " + (p?.GetType().FullName ?? "-"));
     private readonly CachedValue<(NetworkReachability, bool), string> _networkLine = new(_ => "Network: " + NetworkSwitch.Describe() + " (N to switch)");
-    private readonly CachedValue<string?, string[]> _textLines = new(t => (t ?? string.Empty).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
     private LogTail? _tail;
 
     /// <summary>Drawn after everything else.</summary>
@@ -56,11 +51,6 @@ public sealed class StatusOverlay : Behaviour, IDrawable
         NumberText.Draw(renderer, "Frame: ", Time.FrameCount, new Vector2(margin, y), TextSize, Text);
         renderer.DrawText(_networkLine.For((Network.Reachability, Network.IsOverridden)), new Vector2(margin + TextSize * 8, y), TextSize, Dim);
         y += line * 1.5f;
-        if (GameManager.ProcedureManager?.CurrentProcedure is IDemoDisplay display)
-        {
-            y = DrawDisplay(renderer, display, y);
-        }
-
         foreach (var entry in _tail?.Lines ?? [])
         {
             renderer.DrawText(entry, new Vector2(margin, y), TextSize * 0.8f, entry.StartsWith("[error]", StringComparison.Ordinal) ? ErrorText : Dim);
@@ -68,43 +58,7 @@ public sealed class StatusOverlay : Behaviour, IDrawable
         }
     }
 
-    /// <summary>Where the picture of the current step is drawn: below the header, at <see cref="PictureScale"/>, narrowed to the window.</summary>
-    internal RectF PictureRect(Texture picture, int windowWidth)
-    {
-        var line = TextSize * 1.4f;
-        var top = TextSize + line * 5f;
-        var width = Math.Min(picture.Width * PictureScale, Math.Max(1f, windowWidth - TextSize * 2));
-        return new RectF(TextSize, top, width, width * picture.Height / picture.Width);
-    }
-
     protected override void OnCreate() => _tail = new LogTail(Math.Max(1, LogLines));
 
     protected override void OnDestroyed() => _tail?.Dispose();
-
-    // The step's progress line, picture and text, top to bottom; returns where the log lines start.
-    private float DrawDisplay(IRenderer renderer, IDemoDisplay display, float y)
-    {
-        var margin = TextSize;
-        var line = TextSize * 1.4f;
-        if (display.Progress is { } progress)
-        {
-            renderer.DrawText(progress, new Vector2(margin, y), TextSize, Accent);
-        }
-
-        y += line;
-        if (display.Picture is { IsReleased: false } picture)
-        {
-            var target = PictureRect(picture, renderer.Width);
-            renderer.DrawTexture(picture, new RectF(0, 0, picture.Width, picture.Height), target, Color.White);
-            y = target.Y + target.Height + line * 0.5f;
-        }
-
-        foreach (var textLine in _textLines.For(display.Text))
-        {
-            renderer.DrawText(textLine, new Vector2(margin, y), TextSize, Text);
-            y += line;
-        }
-
-        return y + line * 0.5f;
-    }
 }

@@ -50,7 +50,8 @@ public sealed class HomeEntry : Behaviour
         MessageDispatcher.Send(ProcedureEvents.CloseLoadingView, null);
         _launches = GameManager.SaveComponent?.Get<PlayerSaveHandler>()?.CountLaunch() ?? 0;
         ShowView();
-        Log.Info("[Game] home view shown, code version " + HomeView.CodeVersion + ", language " + (GameManager.Localize?.CurLanguage?.LanguageCode ?? "none"));
+        Log.Info("[Game] home view shown, code version " + HomeView.CodeVersion + ", language " + (GameManager.Localize?.CurLanguage?.LanguageCode ?? "none")
+            + (Hotfix.GlobalStateEntry.IsNeedRestartApp ? ", new content downloaded: restart to apply" : string.Empty));
         StartMusic().Forget("[Game] starting the music");
     }
 

@@ -18,26 +18,19 @@ public sealed class AppCommandLineTests : AppTestBase
     [InlineData("--bogus")]
     // Only the offline and host modes run here.
     [InlineData("--play-mode", "web")]
-    // The host mode needs a host and a version.
-    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--content-version", "1.0.0")]
+    // The build-information server is named only for the host mode, which fetches it.
+    [InlineData("--headless", "--frames", "5", "--build-info-url", "http://127.0.0.1:8080/")]
+    // It must be an absolute http or https URL.
+    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--build-info-url", "ftp://127.0.0.1/")]
+    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--build-info-url", "127.0.0.1:8080")]
+    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--build-info-url", "/srv/content")]
+    // Credentials would reach the log line of every request.
+    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--build-info-url", "http://user:secret@127.0.0.1:8080/")]
+    // "buildInfo.json" is appended to it, so a query would swallow it.
+    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--build-info-url", "http://127.0.0.1:8080/?x=1")]
+    // The content hosts and version come from the build information.
     [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--host", "http://127.0.0.1:8080")]
-    // Host options without the host mode would be ignored silently.
-    [InlineData("--headless", "--frames", "5", "--host", "http://127.0.0.1:8080")]
-    [InlineData("--headless", "--frames", "5", "--content-version", "1.0.0")]
-    // A host must be an absolute http or https URL.
-    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--host", "ftp://127.0.0.1/", "--content-version", "1.0.0")]
-    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--host", "127.0.0.1:8080", "--content-version", "1.0.0")]
-    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--host", "/srv/content", "--content-version", "1.0.0")]
-    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--host", "http://127.0.0.1:8080", "--fallback-host", "file:///srv", "--content-version", "1.0.0")]
-    // Credentials in a host would reach every file URL and log line.
-    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--host", "http://user:secret@127.0.0.1:8080", "--content-version", "1.0.0")]
-    // File paths are appended to a host, so a query would swallow them.
-    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--host", "http://127.0.0.1:8080/?x=1", "--content-version", "1.0.0")]
-    // The version names a folder on the host and in the cache: no way out of it.
-    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--host", "http://127.0.0.1:8080", "--content-version", "../../etc")]
-    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--host", "http://127.0.0.1:8080", "--content-version", "1.0/2")]
-    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--host", "http://127.0.0.1:8080", "--content-version", "..")]
-    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--host", "http://127.0.0.1:8080", "--content-version", "")]
+    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--content-version", "1.0.0")]
     // A screenshot needs a window run with a frame count, into a PNG.
     [InlineData("--headless", "--frames", "5", "--screenshot", "shot.png")]
     [InlineData("--screenshot", "shot.png")]
@@ -78,23 +71,25 @@ public sealed class AppCommandLineTests : AppTestBase
     }
 
     [Fact]
-    public void Invoke_HostWithCredentials_RefusedWithoutEchoingThem()
+    public void Invoke_BuildInfoUrlWithCredentials_RefusedWithoutEchoingThem()
     {
         using var error = new StringWriter();
 
-        AppCommandLine.Invoke(["--play-mode", "host", "--host", "http://user:hunter2@cdn.example", "--content-version", "1"], _ => 0, TextWriter.Null, error);
+        AppCommandLine.Invoke(["--play-mode", "host", "--build-info-url", "http://user:hunter2@cdn.example/"], _ => 0, TextWriter.Null, error);
 
-        Assert.Contains("--host must not carry a user name or password", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("--build-info-url must not carry a user name or password", error.ToString(), StringComparison.Ordinal);
         Assert.DoesNotContain("hunter2", error.ToString(), StringComparison.Ordinal);
     }
 
     [Theory]
     // Offline is the default.
-    [InlineData(new[] { "--headless", "--frames", "7" }, PackagePlayMode.Offline, null, null, null)]
-    // Without a fallback the main host serves as both.
-    [InlineData(new[] { "--headless", "--frames", "7", "--play-mode", "host", "--host", "http://127.0.0.1:8080", "--content-version", "1.0.1" }, PackagePlayMode.Host, "http://127.0.0.1:8080/", "http://127.0.0.1:8080/", "1.0.1")]
-    [InlineData(new[] { "--headless", "--frames", "7", "--play-mode", "host", "--host", "https://cdn.example/game", "--fallback-host", "https://backup.example", "--content-version", "v2_rc-1" }, PackagePlayMode.Host, "https://cdn.example/game", "https://backup.example/", "v2_rc-1")]
-    public void Invoke_GoodArguments_HandsOptionsToRun(string[] args, PackagePlayMode mode, string? host, string? fallback, string? version)
+    [InlineData(new[] { "--headless", "--frames", "7" }, PackagePlayMode.Offline, null)]
+    // The host mode keeps the URL configuration's server unless one is named.
+    [InlineData(new[] { "--headless", "--frames", "7", "--play-mode", "host" }, PackagePlayMode.Host, null)]
+    [InlineData(new[] { "--headless", "--frames", "7", "--play-mode", "host", "--build-info-url", "https://info.example/game/" }, PackagePlayMode.Host, "https://info.example/game/")]
+    // "buildInfo.json" is appended as it stands, so the server's URL gets its closing '/'.
+    [InlineData(new[] { "--headless", "--frames", "7", "--play-mode", "host", "--build-info-url", "http://127.0.0.1:8080/v2" }, PackagePlayMode.Host, "http://127.0.0.1:8080/v2/")]
+    public void Invoke_GoodArguments_HandsOptionsToRun(string[] args, PackagePlayMode mode, string? buildInfoUrl)
     {
         Options? seen = null;
 
@@ -105,9 +100,7 @@ public sealed class AppCommandLineTests : AppTestBase
         });
 
         Assert.Equal(5, exit);
-        Assert.Equal(
-            new Options(Headless: true, Frames: 7, PlayMode: mode, Host: host is null ? null : new Uri(host), FallbackHost: fallback is null ? null : new Uri(fallback), ContentVersion: version),
-            seen);
+        Assert.Equal(new Options(Headless: true, Frames: 7, PlayMode: mode, BuildInfoUrl: buildInfoUrl), seen);
     }
 
     [Theory]

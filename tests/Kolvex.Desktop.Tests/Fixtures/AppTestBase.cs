@@ -19,7 +19,7 @@ public abstract class AppTestBase : IDisposable
 
     protected LogCapture Logged { get; }
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         Logged.Dispose();
         AppState.Reset();

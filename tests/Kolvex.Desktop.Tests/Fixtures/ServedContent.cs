@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
+using Kolvex.Testing.Network;
 
 namespace Kolvex.Desktop.Tests.Fixtures;
 
 /// <summary>
-/// Versions of the sample content packed by kolvex-pack into a temporary host folder (stream bundles scrambled with
-/// the start scene's value), served by "kolvex-pack serve" on a free loopback port once <see cref="Serve"/> ran.
+/// Versions of the sample game (content and signed code) packed by kolvex-pack into a temporary host folder (stream
+/// bundles scrambled with the start scene's value) with a "buildInfo.json" beside them, served by "kolvex-pack serve"
+/// on a loopback port once <see cref="Serve"/> ran; the host can be stopped and served again on the same port.
 /// </summary>
 internal sealed partial class ServedContent : IDisposable
 {
@@ -18,18 +20,29 @@ internal sealed partial class ServedContent : IDisposable
     {
         Root = Directory.CreateTempSubdirectory("kolvex-served-").FullName;
         HostFolder = Path.Combine(Root, "host");
+        Port = LoopbackPorts.Free();
+        Url = "http://127.0.0.1:" + Port;
     }
 
     public string Root { get; }
 
-    /// <summary>What the host serves: HOST/PC/DefaultPackage/VERSION/…</summary>
+    /// <summary>What the host serves: HOST/buildInfo.json and HOST/PC/DefaultPackage/VERSION/…</summary>
     public string HostFolder { get; }
 
-    /// <summary>The host's base URL without a trailing '/', e.g. http://127.0.0.1:41234.</summary>
-    public string Url { get; private set; } = string.Empty;
+    public int Port { get; }
 
-    /// <summary>Packs the sample content as <paramref name="version"/>, with its welcome text replaced when <paramref name="welcome"/> is given.</summary>
-    public ServedContent Add(string version, string? welcome = null)
+    /// <summary>The host's base URL without a trailing '/', e.g. http://127.0.0.1:41234.</summary>
+    public string Url { get; }
+
+    /// <summary>The build-information server's URL: the host itself, with its closing '/'.</summary>
+    public string BuildInfoUrl => Url + "/";
+
+    /// <summary>
+    /// Packs the sample game as <paramref name="version"/>: its content, with the welcome text replaced when
+    /// <paramref name="welcome"/> is given, and its code (the built hot-update assembly unless <paramref name="hotfixDll"/>
+    /// names another build), signed with the development key.
+    /// </summary>
+    public ServedContent Add(string version, string? welcome = null, string? hotfixDll = null)
     {
         var content = PackTool.SampleContent;
         if (welcome is not null)
@@ -45,22 +58,51 @@ internal sealed partial class ServedContent : IDisposable
             File.WriteAllText(Path.Combine(content, "Text", "welcome.txt"), welcome);
         }
 
-        PackTool.Run("build", "--content", content, "--version", version, "--out", HostFolder, "--scramble-key", ScrambleKey);
+        PackTool.Run(
+            "build", "--content", content, "--version", version, "--out", HostFolder, "--scramble-key", ScrambleKey,
+            "--launch-dll", PackTool.LaunchDll, "--hotfix-dll", hotfixDll ?? PackTool.HotfixDll, "--sign-key", PackTool.SigningKey);
         return this;
     }
 
-    /// <summary>Starts the content host and waits for its address.</summary>
+    /// <summary>Writes the host's "buildInfo.json": <paramref name="version"/> on this host, or on the hosts given.</summary>
+    public ServedContent Publish(string version, string? main = null, string? fallback = null)
+    {
+        PackTool.Run(
+            "buildinfo", "--file", Path.Combine(HostFolder, "buildInfo.json"), "--app-version", "1.0", "--bundle-version", version,
+            "--cdn1", main ?? Url, "--cdn2", fallback ?? main ?? Url,
+            "--access-key-id", "sample-id", "--access-key-secret", "sample-secret", "--bucket", "sample-bucket");
+        return this;
+    }
+
+    /// <summary>Starts the content host on <see cref="Port"/> and waits until it answers.</summary>
     public ServedContent Serve()
     {
-        _server = Process.Start(PackTool.StartInfo(["serve", HostFolder, "--port", "0", "--quiet"]))!;
+        _server = Process.Start(PackTool.StartInfo(["serve", HostFolder, "--port", Port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--quiet"]))!;
         var first = _server.StandardOutput.ReadLineAsync();
-        if (!first.Wait(TimeSpan.FromSeconds(30)) || first.Result is not { } line || ServingLine().Match(line) is not { Success: true } match)
+        if (!first.Wait(TimeSpan.FromSeconds(30)) || first.Result is not { } line || !ServingLine().IsMatch(line))
         {
             throw new InvalidOperationException("kolvex-pack serve did not report its address");
         }
 
-        Url = match.Groups["url"].Value.TrimEnd('/');
         return this;
+    }
+
+    /// <summary>Stops the content host; every request is refused until <see cref="Serve"/> runs again.</summary>
+    public void Stop()
+    {
+        if (_server is null)
+        {
+            return;
+        }
+
+        if (!_server.HasExited)
+        {
+            _server.Kill();
+            _server.WaitForExit(TimeSpan.FromSeconds(10));
+        }
+
+        _server.Dispose();
+        _server = null;
     }
 
     /// <summary>The bundle files of one version on the host.</summary>
@@ -69,20 +111,10 @@ internal sealed partial class ServedContent : IDisposable
 
     public void Dispose()
     {
-        if (_server is not null)
-        {
-            if (!_server.HasExited)
-            {
-                _server.Kill();
-                _server.WaitForExit(TimeSpan.FromSeconds(10));
-            }
-
-            _server.Dispose();
-        }
-
+        Stop();
         Directory.Delete(Root, recursive: true);
     }
 
-    [GeneratedRegex(@" at (?<url>https?://\S+)")]
+    [GeneratedRegex(@" at https?://\S+")]
     private static partial Regex ServingLine();
 }

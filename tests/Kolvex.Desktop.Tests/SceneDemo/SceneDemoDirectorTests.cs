@@ -14,7 +14,7 @@ public sealed class SceneDemoDirectorTests : AppTestBase
 {
     private static SceneDemoDirector StartDemo()
     {
-        StartScene.Load(new Options(Headless: true, Frames: null, SceneDemo: true));
+        StartScene.Load(new Options(Headless: true, Frames: null, SceneDemo: true, Net: NetworkReachability.ReachableViaLocalAreaNetwork));
         return SceneObject.FindObjectOfType<SceneDemoDirector>()!;
     }
 

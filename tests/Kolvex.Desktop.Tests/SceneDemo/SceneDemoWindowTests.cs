@@ -37,7 +37,7 @@ public sealed class SceneDemoWindowTests : IDisposable
         var shot = Path.Combine(_folder, "icons.png");
         var icons = new List<(RectF Screen, string Url)>();
 
-        WindowHost.Run(new Options(Headless: false, Frames: 600, SceneDemo: true), runner =>
+        WindowHost.Run(new Options(Headless: false, Frames: 600, SceneDemo: true, Net: NetworkReachability.ReachableViaLocalAreaNetwork), runner =>
         {
             if (SceneObject.FindObjectOfType<SceneDemoDirector>()?.Shelf is not { Step: >= 1 } shelf)
             {

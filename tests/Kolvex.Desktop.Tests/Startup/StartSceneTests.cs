@@ -1,5 +1,5 @@
 using Kolvex.Core;
-using Kolvex.Desktop.Demo;
+using Kolvex.Desktop.Cli;
 using Kolvex.Desktop.Startup;
 using Kolvex.Desktop.Tests.Fixtures;
 using Kolvex.Engine;
@@ -13,7 +13,7 @@ public sealed class StartSceneTests : AppTestBase
     [Fact]
     public void Load_PublishesFrameworkComponentsBeneathTheGameManager()
     {
-        StartScene.Load();
+        StartScene.Load(new Options(Headless: true, Frames: null, Net: NetworkReachability.NotReachable));
         FrameLoop.Step(DesktopApp.HeadlessFrameTime);
 
         var root = SceneObject.Find("GameManager")!;
@@ -21,7 +21,11 @@ public sealed class StartSceneTests : AppTestBase
         Assert.All(
             new Behaviour?[] { GameManager.ProcedureManager, GameManager.RenderSetting, GameManager.Debug, GameManager.GameEntry, GameManager.AssetManager, GameManager.SaveComponent, GameManager.SceneManager },
             component => Assert.Same(root, component!.SceneObject.Parent));
-        Assert.Equal(["Kolvex.Core", "Kolvex.Desktop"], GameManager.ProcedureManager!.AssemblyNames);
+        Assert.Equal(["Kolvex.Core", "Kolvex.Extension"], GameManager.ProcedureManager!.AssemblyNames);
+        Assert.Equal("Kolvex.Core.AppUpdateCheck", GameManager.ProcedureManager.EntryProcedure);
+        Assert.IsType<SimpleHttp>(GameManager.Network);
+        Assert.IsType<AssemblyHotfixComponent>(GameManager.HotFixManager);
+        Assert.IsType<WidgetUIManagerComponent>(GameManager.UIManager);
         Assert.Equal((750, 1334), (GameManager.RenderSetting!.ResolutionController.DesignWidth, GameManager.RenderSetting.ResolutionController.DesignHeight));
         Assert.False(string.IsNullOrEmpty(GameManager.GameEntry!.LaunchObjectAssetPath));
         Assert.Empty(Logged.Errors);
@@ -58,7 +62,7 @@ public sealed class StartSceneTests : AppTestBase
     [Fact]
     public void Load_PublishesTheAssetManagerOfflineWithTheSampleContentSettings()
     {
-        StartScene.Load();
+        StartScene.Load(new Options(Headless: true, Frames: null, Net: NetworkReachability.NotReachable));
 
         var manager = Assert.IsType<AssetPackageManagerComponent>(GameManager.AssetManager);
         Assert.Equal(PackagePlayMode.Offline, manager.PlayMode);
@@ -74,7 +78,7 @@ public sealed class StartSceneTests : AppTestBase
     [Fact]
     public void Load_PutsTheKeysInForceAndNoLogLineHoldsOne()
     {
-        StartScene.Load();
+        StartScene.Load(new Options(Headless: true, Frames: null, Net: NetworkReachability.NotReachable));
         FrameLoop.Run(60, DesktopApp.HeadlessFrameTime);
 
         var save = GameManager.SaveComponent!;
@@ -98,13 +102,13 @@ public sealed class StartSceneTests : AppTestBase
     [Fact]
     public void Load_ThenAnotherScene_FrameworkKeepsRunningAcrossTheLoad()
     {
-        StartScene.Load();
+        StartScene.Load(new Options(Headless: true, Frames: null, Net: NetworkReachability.NotReachable));
         FrameLoop.Step(DesktopApp.HeadlessFrameTime);
 
         Scenes.Load("Game", SceneLoadMode.Single, _ => { });
         FrameLoop.Run(90, DesktopApp.HeadlessFrameTime);
 
-        Assert.IsType<DemoAssetsProcedure>(GameManager.ProcedureManager!.CurrentProcedure);
+        Assert.IsType<NetConnectCheck>(GameManager.ProcedureManager!.CurrentProcedure);
         Assert.NotNull(SceneObject.Find("GameManager/Procedure"));
         Assert.Null(SceneObject.Find("StatusOverlay"));
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kolvex.Core;
 using Kolvex.Desktop.Cli;
-using Kolvex.Desktop.Demo;
 using Kolvex.Desktop.Overlay;
 using Kolvex.Desktop.Startup;
 using Kolvex.Desktop.Tests.Fixtures;
@@ -35,44 +34,37 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [Fact]
-    public void Start_WindowWithScreenshot_SavesTheLastFrameShowingThePackageTexture()
+    public void Run_OfflineLaunch_ReachesTheGamesHomeViewInTheWindow()
     {
-        // About 1.5 s of window frames: past the 0.5 s boot step and the offline load of the assets.
-        const int frames = 90;
-        var shot = Path.Combine(_folder, "shots", "last.png");
-        RectF picture = default;
+        var shot = Path.Combine(_folder, "shots", "home.png");
+        using var log = Log.Capture();
+        var shownAt = -1;
 
-        WindowHost.Run(new Options(Headless: false, Frames: frames, Screenshot: shot), runner =>
+        // The launch runs on real time in the window; the frame after the home view appeared is kept, then the run stops.
+        WindowHost.Run(new Options(Headless: false, Frames: 1200, Net: NetworkReachability.ReachableViaLocalAreaNetwork), runner =>
         {
-            if (runner.FramesRun == frames && SceneObject.FindObjectOfType<StatusOverlay>() is { } overlay
-                && GameManager.ProcedureManager?.CurrentProcedure is IDemoDisplay { Picture: { } texture })
+            if (shownAt < 0 && log.Infos.Any(l => l.StartsWith("[Game] home view shown", StringComparison.Ordinal)))
             {
-                picture = overlay.PictureRect(texture, runner.Renderer.Width);
+                shownAt = runner.FramesRun;
+            }
+            else if (shownAt >= 0 && runner.FramesRun == shownAt + 2)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
+                runner.Renderer.Screenshot(shot);
+                runner.Stop();
             }
         });
 
-        Assert.True(picture.Width > 0, "the last frame showed no picture from the package");
+        Assert.True(shownAt >= 0, "the home view never showed: " + string.Join(" | ", log.Errors));
+        Assert.Empty(log.Errors);
+        Assert.IsType<StartGameProcedure>(GameManager.ProcedureManager!.CurrentProcedure);
+
+        // The home view fills the window with its backdrop and draws its title in the middle.
         var image = PngImage.Load(shot);
-        var logo = PngImage.Load(Path.Combine(PackTool.SampleContent, "Textures", "logo.png"));
-
-        // Each texel's centre in the window carries the texel's colour (scaled up, any filtering keeps centres).
-        var scale = picture.Width / logo.Width;
-        int matched = 0, sampled = 0;
-        for (var y = 0; y < logo.Height; y += 4)
-        {
-            for (var x = 0; x < logo.Width; x += 4)
-            {
-                var expected = logo.GetPixel(x, y);
-                var seen = image.GetPixel((int)(picture.X + ((x + 0.5f) * scale)), (int)(picture.Y + ((y + 0.5f) * scale)));
-                sampled++;
-                if (Math.Abs(expected.R - seen.R) <= 12 && Math.Abs(expected.G - seen.G) <= 12 && Math.Abs(expected.B - seen.B) <= 12)
-                {
-                    matched++;
-                }
-            }
-        }
-
-        Assert.True(matched >= sampled * 9 / 10, $"{matched} of {sampled} texels of the logo appear where the overlay draws it");
+        var backdrop = new Color(30, 52, 86);
+        var below = image.GetPixel(image.Width / 2, image.Height * 3 / 4);
+        Assert.True(Math.Abs(below.R - backdrop.R) + Math.Abs(below.G - backdrop.G) + Math.Abs(below.B - backdrop.B) <= 12, $"{below} is not the home view's backdrop");
+        Assert.True(image.CountInk(new RectF(0, image.Height * 0.25f, image.Width, image.Height * 0.1f), backdrop) > 200, "the home view's title left no ink");
     }
 
     [Fact]
@@ -83,7 +75,8 @@ public sealed class WindowHostTests : IDisposable
         FrameLoop.AddDrawable(probe);
         RectF title = default, chinese = default, marks = default, status = default;
 
-        WindowHost.Run(new Options(Headless: false, Frames: Frames), runner =>
+        // No network: the launch waits at the network check under the overlay and the tip.
+        WindowHost.Run(new Options(Headless: false, Frames: Frames, Net: NetworkReachability.NotReachable), runner =>
         {
             if (runner.FramesRun != Frames)
             {
