@@ -6,6 +6,7 @@ namespace Kolvex.Desktop.Tests;
 
 public sealed class DesktopAppTests : AppTestBase
 {
+    // The game's code stays loaded across the tests of one process, with its restart notice; the line starts so.
     private const string HomeShown = "[Game] home view shown, code version 1.0.0";
 
     [Fact]
@@ -18,7 +19,7 @@ public sealed class DesktopAppTests : AppTestBase
         var infos = Logged.Infos.ToList();
         Assert.Contains("Global.EnvironmentMode = Release", infos);
         var loaded = infos.IndexOf("热更dll: Assets/AssetsPackage/Code/GamePlay.Hotfix.dll.bytes");
-        Assert.InRange(loaded, 0, infos.IndexOf(HomeShown));
+        Assert.InRange(loaded, 0, infos.FindIndex(l => l.StartsWith(HomeShown, StringComparison.Ordinal)));
         Assert.IsType<StartGameProcedure>(GameManager.ProcedureManager!.CurrentProcedure);
         var file = File.ReadAllText(Path.Combine(Data.Path, "logs", "engine.log"));
         Assert.Contains(HomeShown, file, StringComparison.Ordinal);

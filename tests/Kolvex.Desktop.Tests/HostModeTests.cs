@@ -16,6 +16,9 @@ public sealed class HostModeTests : AppTestBase
     // Only the served version carries this text, so its bundle differs from the built-in one and is downloaded.
     private const string NewWelcome = "Welcome to version 2 of the sample.\n示例游戏第二版。\n";
 
+    // In one process the game's code stays loaded, with its own restart notice, across the tests' launches.
+    private const string HomeShown = "[Game] home view shown, code version 1.0.0";
+
     private readonly List<ProcedureEvents.DownloadPBData> _progress = [];
     private readonly List<(long Current, long Total)> _bytes = [];
     private readonly List<int> _tips = [];
@@ -55,7 +58,7 @@ public sealed class HostModeTests : AppTestBase
         Assert.Contains("发送请求:" + served.BuildInfoUrl + "buildInfo.json", Logged.Infos);
         Assert.Equal("2.0.0", Global.BuildInfo!.BundleVersion);
         Assert.Equal("2.0.0", BuildInfo.Get(Path.Combine(Data.Path, "buildInfo.json"))!.BundleVersion);
-        Assert.Contains("[Game] home view shown, code version 1.0.0", Logged.Infos);
+        Assert.Contains(Logged.Infos, l => l.StartsWith(HomeShown, StringComparison.Ordinal));
 
         // One payload for the whole download, Type 1, its bytes rising to the total; success sets the restart flag.
         Assert.NotEmpty(_progress);
@@ -74,7 +77,7 @@ public sealed class HostModeTests : AppTestBase
         Assert.True(exit == 0, "exit " + exit + ": " + string.Join(" | ", Logged.Errors));
         Assert.Empty(_progress);
         Assert.False(Global.IsNeedRestartApp);
-        Assert.Equal(2, Logged.Infos.Count(l => l == "[Game] home view shown, code version 1.0.0"));
+        Assert.Equal(2, Logged.Infos.Count(l => l.StartsWith(HomeShown, StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -88,7 +91,7 @@ public sealed class HostModeTests : AppTestBase
 
         Assert.True(exit == 0, "exit " + exit + ": " + string.Join(" | ", Logged.Errors));
         Assert.True(Global.IsNeedRestartApp);
-        Assert.Contains("[Game] home view shown, code version 1.0.0", Logged.Infos);
+        Assert.Contains(Logged.Infos, l => l.StartsWith(HomeShown, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -104,11 +107,11 @@ public sealed class HostModeTests : AppTestBase
         // As the launch does after a failed manifest update: no download, the code of the version in force.
         Assert.Empty(_progress);
         Assert.False(Global.IsNeedRestartApp);
-        Assert.Contains("[Game] home view shown, code version 1.0.0", Logged.Infos);
+        Assert.Contains(Logged.Infos, l => l.StartsWith(HomeShown, StringComparison.Ordinal));
     }
 
     [Fact]
-    public void Start_HostModeDownloadFails_CodeNotOnHandStopsOnTheGameFilesTip_NextLaunchDownloadsAgain()
+    public void Start_HostModeDownloadFails_GoesOnWithTheLastGoodCode_NextLaunchDownloadsAgain()
     {
         using var served = new ServedContent().Add("2.0.0", NewWelcome).Publish("2.0.0");
         var code = served.BundlesOf("2.0.0").Single(b => Path.GetFileName(b).StartsWith("code_", StringComparison.Ordinal));
@@ -118,21 +121,24 @@ public sealed class HostModeTests : AppTestBase
 
         var exit = Launch(served);
 
+        // The code the new version lacks on this device comes, verified, from the last version that has it: the built-in one.
         Assert.Equal(1, exit);
         Assert.Contains("资源下载失败", Logged.Errors);
-        Assert.Contains(Logged.Errors, e => e.StartsWith("hot-update code not loaded: ", StringComparison.Ordinal) || e.StartsWith("launch assembly not loaded: ", StringComparison.Ordinal));
-        Assert.Contains(3, _tips);
+        Assert.Contains(Logged.Errors, e => e.StartsWith("Download error:code_", StringComparison.Ordinal));
+        Assert.DoesNotContain(3, _tips);
         Assert.False(Global.IsNeedRestartApp);
-        Assert.DoesNotContain(Logged.Infos, l => l.StartsWith("[Game] home view shown", StringComparison.Ordinal));
+        Assert.Contains(Logged.Infos, l => l.StartsWith(HomeShown, StringComparison.Ordinal));
 
-        // The file is back: the next launch, on the version the last one adopted, fetches what is missing and goes through.
+        // The file is back: the next launch downloads what is missing.
         File.Move(aside, code);
         AppState.Reset();
         var errorsBefore = Logged.Errors.Count();
+        _progress.Clear();
         exit = Launch(served);
 
         Assert.True(exit == 0, "exit " + exit + ": " + string.Join(" | ", Logged.Errors.Skip(errorsBefore)));
-        Assert.Contains("[Game] home view shown, code version 1.0.0", Logged.Infos);
+        Assert.NotEmpty(_progress);
+        Assert.True(Global.IsNeedRestartApp);
     }
 
     [Fact]

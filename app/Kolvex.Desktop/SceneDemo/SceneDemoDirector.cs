@@ -70,6 +70,8 @@ public sealed class SceneDemoDirector : Behaviour
             return;
         }
 
+        // The launch goes on under the demonstration and opens the game's views over the start scene's.
+        _panel.KeepOnTop();
         _ticks.Update();
     }
 

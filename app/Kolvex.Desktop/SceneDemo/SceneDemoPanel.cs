@@ -72,6 +72,9 @@ internal sealed class SceneDemoPanel : IDisposable
     public void ShowCache(int cached, int held) =>
         Cache.Text = string.Create(CultureInfo.InvariantCulture, $"图标缓存 {cached} · 使用中 {held} · 空闲 {cached - held}");
 
+    /// <summary>Puts the panel back above whatever was added to the root since, such as the game's home view.</summary>
+    public void KeepOnTop() => UIRoot.Instance.AddChild(_root);
+
     public void Dispose() => _root.Dispose();
 
     private static TextField Text(string text, float size, float y, Color color)

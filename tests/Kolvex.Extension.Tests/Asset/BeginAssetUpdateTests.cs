@@ -37,7 +37,7 @@ public sealed class BeginAssetUpdateTests : IDisposable
     [Theory]
     [InlineData(PackagePlayMode.EditorSimulation)] // runs as offline from then on
     [InlineData(PackagePlayMode.Offline)]
-    public void OfflineModes_FetchNothing(PackagePlayMode mode)
+    public void OfflineModes_FetchNothing_GoStraightToThePackageInitialisation(PackagePlayMode mode)
     {
         _scene.Manager.PlayMode = mode;
         _scene.Manager.BeginAssetUpdate();
@@ -45,6 +45,7 @@ public sealed class BeginAssetUpdateTests : IDisposable
         Assert.Equal(PackagePlayMode.Offline, _scene.Manager.PlayMode);
         Assert.Empty(Net.Requested);
         Assert.Null(Global.BuildInfo);
+        Assert.IsType<AssetPackageInitialize>(GameManager.ProcedureManager!.CurrentProcedure);
     }
 
     [Fact]
@@ -56,7 +57,9 @@ public sealed class BeginAssetUpdateTests : IDisposable
 
         manager.BeginAssetUpdate();
         Assert.Equal([ManagerScene.ProtoServerURL + "buildInfo.json"], Net.Requested);
+        Assert.IsType<IdleProcedure>(GameManager.ProcedureManager!.CurrentProcedure);
         ManagerScene.StepUntil(() => Global.BuildInfo is not null);
+        Assert.IsType<AssetPackageInitialize>(GameManager.ProcedureManager.CurrentProcedure);
 
         Assert.Equal("1.2.3", Global.BuildInfo!.BundleVersion);
         Assert.Equal("http://main.test", manager.DefaultHostServer);

@@ -35,7 +35,10 @@ internal sealed class ManagerScene : IDisposable
                 { "name": "GameManager",
                   "behaviours": [
                     { "type": "Kolvex.Core.GameManager",
-                      "settings": { "_assetManager": {"$ref": "assets"}, "_saveComponent": {"$ref": "save"}, "_network": {"$ref": "net"}, "_urlConfigs": {"$config": "URLConfigs"} } },
+                      "settings": { "_assetManager": {"$ref": "assets"}, "_saveComponent": {"$ref": "save"}, "_network": {"$ref": "net"}, "_procedureManager": {"$ref": "procedures"}, "_urlConfigs": {"$config": "URLConfigs"} } },
+                    { "id": "procedures", "type": "Kolvex.Core.ProcedureManager",
+                      "settings": { "Procedures": ["Kolvex.Extension.Tests.Fixtures.IdleProcedure", "Kolvex.Core.AssetPackageInitialize"],
+                        "EntryProcedure": "Kolvex.Extension.Tests.Fixtures.IdleProcedure", "AssemblyNames": ["Kolvex.Extension.Tests", "Kolvex.Extension"] } },
                     { "id": "save", "type": "Kolvex.Core.SaveComponent", "settings": { "key": "{{SaveKey}}" } },
                     { "id": "net", "type": "{{networkType}}" }
                   ],
@@ -48,6 +51,9 @@ internal sealed class ManagerScene : IDisposable
             }
             """, "test start scene"));
         Manager = SceneObject.FindObjectOfType<AssetPackageManagerComponent>()!;
+
+        // The procedures start with the first frame; the update steps change to the package initialisation from there.
+        FrameLoop.Step(0f);
         Network = SceneObject.FindObjectOfType<ScriptedNetwork>();
     }
 
