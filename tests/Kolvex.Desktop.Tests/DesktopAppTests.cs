@@ -31,12 +31,24 @@ public sealed class DesktopAppTests : AppTestBase
     }
 
     [Fact]
-    public void Start_Headless_NoNetwork_WaitsAtTheNetworkCheck()
+    public void Start_Headless_NoNetwork_WaitsAtTheNetworkCheckWithTheTipOpen()
     {
-        var exit = DesktopApp.Start(["--headless", "--frames", "30", "--net", "none"]);
+        var tipOpen = false;
+        void Seen(object? _) => tipOpen = GamePlay.AOT.AOTUIHandler.inst?.TipView is not null;
+        MessageDispatcher.Register(ProcedureEvents.AOT_ShowTip, Seen);
+        int exit;
+        try
+        {
+            exit = DesktopApp.Start(["--headless", "--frames", "30", "--net", "none"]);
+        }
+        finally
+        {
+            MessageDispatcher.UnRegister(ProcedureEvents.AOT_ShowTip, Seen);
+        }
 
         Assert.Equal(0, exit);
         Assert.IsType<NetConnectCheck>(GameManager.ProcedureManager!.CurrentProcedure);
+        Assert.True(tipOpen, "the no-network tip was not shown by the start scene's tip handler");
         Assert.DoesNotContain(Logged.Infos, l => l.StartsWith("热更dll: ", StringComparison.Ordinal));
     }
 

@@ -34,8 +34,7 @@ public sealed class HostModeTests : AppTestBase
             _bytes.Add((report.Currentdownloadbytes, report.Totaldownloadbytes));
         };
         _onTip = data => _tips.Add(((ProcedureEvents.ShowTipData)data!).MsgType);
-        MessageDispatcher.Register(ProcedureEvents.DownloadPB, _onProgress);
-        MessageDispatcher.Register(ProcedureEvents.AOT_ShowTip, _onTip);
+        Listen();
     }
 
     private string CacheFiles => Path.Combine(Data.Path, "Packages", "DefaultPackage", "Files");
@@ -70,8 +69,7 @@ public sealed class HostModeTests : AppTestBase
         Assert.All(served.BundlesOf("2.0.0"), b => Assert.Equal(File.ReadAllBytes(b), File.ReadAllBytes(LocalCopyOf(Path.GetFileName(b)))));
 
         // The next launch finds every file in place: no progress, no restart notice.
-        AppState.Reset();
-        _progress.Clear();
+        ResetForNextLaunch();
         exit = Launch(served);
 
         Assert.True(exit == 0, "exit " + exit + ": " + string.Join(" | ", Logged.Errors));
@@ -131,9 +129,8 @@ public sealed class HostModeTests : AppTestBase
 
         // The file is back: the next launch downloads what is missing.
         File.Move(aside, code);
-        AppState.Reset();
+        ResetForNextLaunch();
         var errorsBefore = Logged.Errors.Count();
-        _progress.Clear();
         exit = Launch(served);
 
         Assert.True(exit == 0, "exit " + exit + ": " + string.Join(" | ", Logged.Errors.Skip(errorsBefore)));
@@ -152,6 +149,21 @@ public sealed class HostModeTests : AppTestBase
 
         Assert.Equal(1, exit);
         Assert.Contains(Logged.Errors, e => e.StartsWith("the headless run ended after 60 frames with ", StringComparison.Ordinal) && e.Contains("downloads still running", StringComparison.Ordinal));
+    }
+
+    // The next launch in the same data folder, as a restarted app; the reset forgets every message handler.
+    private void ResetForNextLaunch()
+    {
+        AppState.Reset();
+        _progress.Clear();
+        _bytes.Clear();
+        Listen();
+    }
+
+    private void Listen()
+    {
+        MessageDispatcher.Register(ProcedureEvents.DownloadPB, _onProgress);
+        MessageDispatcher.Register(ProcedureEvents.AOT_ShowTip, _onTip);
     }
 
     // A bundle identical to the built-in one is read from the app and never downloaded.

@@ -19,6 +19,7 @@ internal static class StartScene
         // The scene names framework and app types; their assemblies may not be loaded yet.
         TypeResolver.AddAssembly(typeof(GameManager).Assembly);
         TypeResolver.AddAssembly(typeof(AssetPackageManagerComponent).Assembly);
+        TypeResolver.AddAssembly(typeof(AOTUIHandler).Assembly);
         TypeResolver.AddAssembly(typeof(StartScene).Assembly);
         AddResources();
         using var stream = typeof(StartScene).Assembly.GetManifestResourceStream(ResourceName)

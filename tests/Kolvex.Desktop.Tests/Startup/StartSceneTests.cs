@@ -21,11 +21,14 @@ public sealed class StartSceneTests : AppTestBase
         Assert.All(
             new Behaviour?[] { GameManager.ProcedureManager, GameManager.RenderSetting, GameManager.Debug, GameManager.GameEntry, GameManager.AssetManager, GameManager.SaveComponent, GameManager.SceneManager },
             component => Assert.Same(root, component!.SceneObject.Parent));
-        Assert.Equal(["Kolvex.Core", "Kolvex.Extension"], GameManager.ProcedureManager!.AssemblyNames);
+        Assert.Equal(["Kolvex.Core", "Kolvex.Extension", "GamePlay.AOT"], GameManager.ProcedureManager!.AssemblyNames);
         Assert.Equal("Kolvex.Core.AppUpdateCheck", GameManager.ProcedureManager.EntryProcedure);
         Assert.IsType<SimpleHttp>(GameManager.Network);
         Assert.IsType<AssemblyHotfixComponent>(GameManager.HotFixManager);
         Assert.IsType<WidgetUIManagerComponent>(GameManager.UIManager);
+
+        // Until the entry procedures exist the start scene carries the tip dialog's handler, not kept across loads.
+        Assert.NotNull(SceneObject.Find("[AOTUIHandler]")!.GetComponent<GamePlay.AOT.AOTUIHandler>());
         Assert.Equal((750, 1334), (GameManager.RenderSetting!.ResolutionController.DesignWidth, GameManager.RenderSetting.ResolutionController.DesignHeight));
         Assert.False(string.IsNullOrEmpty(GameManager.GameEntry!.LaunchObjectAssetPath));
         Assert.Empty(Logged.Errors);
@@ -34,13 +37,10 @@ public sealed class StartSceneTests : AppTestBase
     [Fact]
     public void UIManager_IsTheWidgetBackEnd_WhoseInitReadsTheViewSettingsFromTheBuiltInCopy()
     {
-        StartScene.Load();
+        StartScene.Load(new Options(Headless: true, Frames: null, Net: NetworkReachability.ReachableViaLocalAreaNetwork));
         var ui = Assert.IsType<WidgetUIManagerComponent>(GameManager.UIManager);
 
-        // Once the demonstration chain has the package initialised, as the launch's initialise step would.
-        StepUntil(() => Logged.Contains("[Demo] ready"));
-
-        ui.Init();
+        // The launch's initialise step starts the UI manager once the package is initialised.
         StepUntil(() => ui.IsInit);
 
         Assert.Empty(Logged.Errors);
@@ -111,5 +111,6 @@ public sealed class StartSceneTests : AppTestBase
         Assert.IsType<NetConnectCheck>(GameManager.ProcedureManager!.CurrentProcedure);
         Assert.NotNull(SceneObject.Find("GameManager/Procedure"));
         Assert.Null(SceneObject.Find("StatusOverlay"));
+        Assert.Null(SceneObject.Find("[AOTUIHandler]"));
     }
 }
