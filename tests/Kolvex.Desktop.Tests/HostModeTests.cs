@@ -66,7 +66,7 @@ public sealed class HostModeTests : AppTestBase
         Assert.Equal(_bytes.OrderBy(b => b.Current).Select(b => b.Current), _bytes.Select(b => b.Current));
         Assert.Equal(_bytes[^1].Total, _bytes[^1].Current);
         Assert.True(Global.IsNeedRestartApp);
-        Assert.All(served.BundlesOf("2.0.0"), b => Assert.Equal(File.ReadAllBytes(b), File.ReadAllBytes(LocalCopyOf(Path.GetFileName(b)))));
+        AssertEachBundleDownloadedOrBuiltIn(served.BundlesOf("2.0.0"));
 
         // The next launch finds every file in place: no progress, no restart notice.
         ResetForNextLaunch();
@@ -166,11 +166,24 @@ public sealed class HostModeTests : AppTestBase
         MessageDispatcher.Register(ProcedureEvents.AOT_ShowTip, _onTip);
     }
 
-    // A bundle identical to the built-in one is read from the app and never downloaded.
-    private string LocalCopyOf(string file)
+    // A bundle of the same content as a built-in one (scrambled on the host, plain in the app) is read from the app and
+    // never downloaded; every other one is in the cache, byte for byte what the host serves.
+    private void AssertEachBundleDownloadedOrBuiltIn(string[] bundles)
     {
-        var cached = Path.Combine(CacheFiles, file);
-        return File.Exists(cached) ? cached : Path.Combine(AppContext.BaseDirectory, "BuiltinPackages", "DefaultPackage", file);
+        var builtIn = Path.Combine(AppContext.BaseDirectory, "BuiltinPackages", "DefaultPackage");
+        Assert.Contains(bundles, b => File.Exists(Path.Combine(CacheFiles, Path.GetFileName(b))));
+        Assert.All(bundles, b =>
+        {
+            var cached = Path.Combine(CacheFiles, Path.GetFileName(b));
+            if (File.Exists(cached))
+            {
+                Assert.Equal(File.ReadAllBytes(b), File.ReadAllBytes(cached));
+            }
+            else
+            {
+                Assert.True(File.Exists(Path.Combine(builtIn, Path.GetFileName(b))), b + " is neither downloaded nor built in");
+            }
+        });
     }
 
     private static int Launch(ServedContent served) =>
