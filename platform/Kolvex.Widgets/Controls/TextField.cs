@@ -285,6 +285,12 @@ public class TextField : Widget
             return;
         }
 
+        LayoutAgain(renderer, size, width, wraps);
+    }
+
+    // Apart from the check above: the measuring closure captures the parameters, so it would be made on every call.
+    private void LayoutAgain(IRenderer renderer, float size, float width, bool wraps)
+    {
         _lines.Clear();
         _lineWidths.Clear();
         foreach (var paragraph in _paragraphs)

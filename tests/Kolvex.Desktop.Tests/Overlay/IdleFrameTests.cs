@@ -1,3 +1,4 @@
+using Kolvex.Desktop.Cli;
 using Kolvex.Desktop.Startup;
 using Kolvex.Desktop.Tests.Fixtures;
 using Kolvex.Engine;
@@ -13,7 +14,7 @@ public sealed class IdleFrameTests : AppTestBase
     {
         var recorder = new RecordingRenderer();
         Kolvex.Engine.Application.Renderer = recorder;
-        StartScene.Load();
+        StartScene.Load(new Options(Headless: true, Frames: null, Net: NetworkReachability.NotReachable));
 
         FrameLoop.Run(1205, DesktopApp.HeadlessFrameTime);
 
@@ -33,13 +34,10 @@ public sealed class IdleFrameTests : AppTestBase
     public void SteadyStateFrame_OfTheStartScene_AllocatesNothing()
     {
         Kolvex.Engine.Application.Renderer = new NullRenderer();
-        StartScene.Load();
-        for (var i = 0; i < 600 && !Logged.Infos.Any(l => l.StartsWith("[Demo] ready", StringComparison.Ordinal)); i++)
-        {
-            FrameLoop.Step(DesktopApp.HeadlessFrameTime);
-        }
+        // No network: the launch waits at the network check with the tip dialog open over the start scene.
+        StartScene.Load(new Options(Headless: true, Frames: null, Net: NetworkReachability.NotReachable));
 
-        // Past the chain's last step, some frames more let the buffers reach their size.
+        // Some frames let the buffers reach their size.
         FrameLoop.Run(120, DesktopApp.HeadlessFrameTime);
         var before = GC.GetAllocatedBytesForCurrentThread();
         FrameLoop.Run(300, DesktopApp.HeadlessFrameTime);

@@ -109,11 +109,11 @@ public sealed class WindowHostTests : IDisposable
     [Fact]
     public void Run_StartScene_SteadyWindowFrames_AllocateNothing()
     {
-        // Past the demonstration chain's last step (about 1.5 s), one second of frames: loop, overlay, log tail and window.
+        // The launch waiting at the network check under the tip dialog, one second of frames: loop, overlay, tip, log tail and window.
         const int settled = 150, measured = 60;
         long before = 0, allocated = -1;
 
-        WindowHost.Run(new Options(Headless: false, Frames: settled + measured), runner =>
+        WindowHost.Run(new Options(Headless: false, Frames: settled + measured, Net: NetworkReachability.NotReachable), runner =>
         {
             if (runner.FramesRun == settled)
             {
