@@ -1,9 +1,9 @@
 namespace Kolvex.Packages;
 
 /// <summary>
-/// Installs verified temporary files into the cache, many at a time. Each file starts on its way to the disk as soon as
-/// it has arrived (off the download slots); the batch then has one durability barrier, which waits until every file
-/// of it is on disk, then the renames, a flush of the folder, and only then the index entries. A crash at any point leaves each file
+/// Installs verified temporary files into the cache, many at a time: one durability barrier for everything pending
+/// (the files flushed side by side, so the disk's journal takes them in few commits), then the renames, a flush of the
+/// folder, and only then the index entries. A crash at any point leaves each file
 /// either in Temp (verified again when its transfer resumes) or in Files behind a durable barrier; the index never
 /// vouches for a file whose bytes or rename might not have reached the disk.
 /// While a download batch is open, installs wait for it to close, so the whole batch pays for one barrier; an
@@ -13,6 +13,8 @@ internal sealed class CacheInstaller
 {
     /// <summary>Pending bytes that start a barrier even while a batch is open, bounding what a power loss can cost.</summary>
     public const long CommitBytes = 256L * 1024 * 1024;
+
+    private const int FilesAtOnce = 16;
 
     private readonly PackageCache _cache;
     private readonly Lock _gate = new();
@@ -47,9 +49,7 @@ internal sealed class CacheInstaller
     /// <summary>Queues a verified temporary file; the task ends once it is durable in the cache, or faults.</summary>
     public Task InstallAsync(string verifiedFile, BundleInfo bundle, Func<bool> urgent)
     {
-        // The flush runs while the rest of the batch still arrives; the barrier only waits for what is left of it.
-        var flushed = InstallWorkers.Run(() => DiskBarrier.Flush(verifiedFile));
-        var pending = new Pending(verifiedFile, bundle, urgent, flushed, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
+        var pending = new Pending(verifiedFile, bundle, urgent, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
         lock (_gate)
         {
             _pending.Add(pending);
@@ -111,20 +111,23 @@ internal sealed class CacheInstaller
     private void Commit(List<Pending> batch)
     {
         Step("barrier");
-        try
+        Parallel.ForEach(batch, new ParallelOptions { MaxDegreeOfParallelism = FilesAtOnce }, pending =>
         {
-            Task.WaitAll(batch.ConvertAll(p => p.Flushed));
-        }
-        catch (AggregateException)
-        {
-            // Each file that could not be flushed fails on its own below; the others go on.
-        }
-
+            try
+            {
+                DiskBarrier.Flush(pending.File);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // This file fails on its own below; the others go on.
+                pending.Unflushed = ex;
+            }
+        });
         Step("barrier-done");
         var renamed = new List<(Pending Pending, string Target)>();
         foreach (var pending in batch)
         {
-            if (pending.Flushed.Exception?.InnerException is { } unflushed)
+            if (pending.Unflushed is { } unflushed)
             {
                 pending.Done.TrySetException(new IOException($"{pending.Bundle.FileName} could not be made durable in {_cache.TempFolder}: {unflushed.Message}", unflushed));
                 continue;
@@ -164,7 +167,10 @@ internal sealed class CacheInstaller
 
     private static void Step(string name) => StepReached?.Invoke(name);
 
-    private sealed record Pending(string File, BundleInfo Bundle, Func<bool> Urgent, Task Flushed, TaskCompletionSource Done);
+    private sealed record Pending(string File, BundleInfo Bundle, Func<bool> Urgent, TaskCompletionSource Done)
+    {
+        public Exception? Unflushed { get; set; }
+    }
 
     private sealed class Batch(CacheInstaller installer) : IDisposable
     {
