@@ -137,7 +137,7 @@ public partial class AssemblyHotfixComponent : HotFixComponent
         ex is CodeTrustException or CodeLoadException or PackageException or InvalidOperationException or ArgumentException;
 
     // The launch goes no further: the caller of the launch-assembly load stops, and the hot-update load never finishes.
-    private static void StopLaunch(string line)
+    internal static void StopLaunch(string line)
     {
         KolvexLogger.Error(line);
         MessageDispatcher.Send(ProcedureEvents.AOT_ShowTip, new ProcedureEvents.ShowTipData { MsgType = GameFilesTipPage, BtnType = 3 });

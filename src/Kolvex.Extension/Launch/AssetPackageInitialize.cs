@@ -30,7 +30,7 @@ public class AssetPackageInitialize : ProcedureBase
         var manager = LaunchManagers.Assets(nameof(AssetPackageInitialize));
         manager.CreateDefaultPackage();
         _launchCodeLoaded = false;
-        manager.StartInitializeRoutine(_packageReady ??= PackageReady, ChangeToNext, GameFilesTip.StopLaunch);
+        manager.StartInitializeRoutine(_packageReady ??= PackageReady, ChangeToNext, AssemblyHotfixComponent.StopLaunch);
     }
 
     // The UI manager first, then the launch handler, then the message, which the new handler may already hear.
