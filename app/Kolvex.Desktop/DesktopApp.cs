@@ -18,6 +18,7 @@ internal static class DesktopApp
     internal static int Run(Options options)
     {
         var errorsBefore = Log.ErrorCount;
+        using var language = RunLanguage.Use(options.Language);
         DataFolderLock? folder = null;
         try
         {

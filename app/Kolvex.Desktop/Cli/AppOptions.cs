@@ -28,12 +28,14 @@ internal sealed class AppOptions
         BuildInfoUrl = Add(new Option<string?>("--build-info-url") { Description = "Build-information server of the host mode, whose \"buildInfo.json\" names the content hosts and version." }, "the URL configuration's server");
         SceneDemo = Add(new Option<bool>("--scene-demo") { Description = "Show the scene-loading, countdown and icon demonstration over the start scene." }, "off");
         Screenshot = Add(new Option<string?>("--screenshot") { Description = "Save the last frame of a window run as this PNG file (needs --frames N)." }, "none");
+        Language = Add(new Option<string?>("--lang") { Description = "The language the run reports as the machine's, e.g. en or zh-CN; the game starts in it when it has it." }, "the machine's");
         Net = Add(new Option<string?>("--net") { Description = "The network the engine reports: none, lan or mobile (the window's N key changes it while running)." }, "read from the machine's interfaces");
 
         Frames.Validators.Add(CheckFrames);
         PlayMode.AcceptOnlyFromAmong(Offline, Host);
         BuildInfoUrl.Validators.Add(CheckBuildInfoUrl);
         Screenshot.Validators.Add(CheckScreenshot);
+        Language.Validators.Add(CheckLanguage);
         Net.AcceptOnlyFromAmong(NetOption.None, NetOption.Lan, NetOption.Mobile);
     }
 
@@ -55,6 +57,8 @@ internal sealed class AppOptions
 
     public Option<bool> SceneDemo { get; }
 
+    public Option<string?> Language { get; }
+
     /// <summary>Every option, in the order of the help.</summary>
     public IReadOnlyList<Option> All => _all;
 
@@ -70,7 +74,8 @@ internal sealed class AppOptions
             result.GetValue(Screenshot),
             NetOption.Parse(result.GetValue(Net)),
             result.GetValue(SceneDemo),
-            result.GetValue(TipDemo));
+            result.GetValue(TipDemo),
+            result.GetValue(Language) is { } code ? CultureInfo.GetCultureInfo(code, predefinedOnly: true) : null);
     }
 
     /// <summary>Checks between options, run on the whole command.</summary>
@@ -136,5 +141,28 @@ internal sealed class AppOptions
         {
             result.AddError($"--screenshot '{result.Tokens[0].Value}' must name a .png file");
         }
+    }
+
+    private static void CheckLanguage(OptionResult result)
+    {
+        if (result.Tokens.Count != 1)
+        {
+            return;
+        }
+
+        var code = result.Tokens[0].Value;
+        try
+        {
+            if (code.Length is > 0 and <= 35 && code.All(c => char.IsAsciiLetterOrDigit(c) || c == '-'))
+            {
+                _ = CultureInfo.GetCultureInfo(code, predefinedOnly: true);
+                return;
+            }
+        }
+        catch (CultureNotFoundException)
+        {
+        }
+
+        result.AddError($"--lang '{code}' is not a language code this machine knows (for example en, zh or zh-CN)");
     }
 }

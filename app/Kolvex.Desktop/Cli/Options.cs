@@ -13,6 +13,7 @@ namespace Kolvex.Desktop.Cli;
 /// <param name="Net">The network the engine reports from the start; null reads the machine's interfaces.</param>
 /// <param name="SceneDemo">Show the scene, tick-timer and icon demonstration once the default package is initialised.</param>
 /// <param name="TipDemo">Show the launcher's tip dialog through its messages instead of the start scene.</param>
+/// <param name="Language">The culture the run reports as the machine's; null keeps the machine's own.</param>
 internal sealed record Options(
     bool Headless,
     int? Frames,
@@ -22,4 +23,5 @@ internal sealed record Options(
     string? Screenshot = null,
     NetworkReachability? Net = null,
     bool SceneDemo = false,
-    bool TipDemo = false);
+    bool TipDemo = false,
+    System.Globalization.CultureInfo? Language = null);

@@ -38,6 +38,10 @@ public sealed class AppCommandLineTests : AppTestBase
     // The network setting is one of three names.
     [InlineData("--headless", "--frames", "5", "--net", "wifi")]
     [InlineData("--headless", "--frames", "5", "--net", "LAN")]
+    // A language is a culture name the machine knows, never a path.
+    [InlineData("--headless", "--frames", "5", "--lang", "../zh")]
+    [InlineData("--headless", "--frames", "5", "--lang", "xx-nowhere")]
+    [InlineData("--headless", "--frames", "5", "--lang", "")]
     public void Start_BadArguments_ExitTwoWithoutRunning(params string[] args)
     {
         using var error = new StringWriter();
@@ -68,6 +72,26 @@ public sealed class AppCommandLineTests : AppTestBase
         Assert.Contains("Exit codes:", lines);
         Assert.Contains("  2  the arguments were refused; nothing ran", lines);
         Assert.Equal(ExitCodes.All.Count, lines.Count(l => l.Length > 3 && l.StartsWith("  ", StringComparison.Ordinal) && char.IsDigit(l[2]) && l[3] == ' '));
+    }
+
+    [Theory]
+    [InlineData("zh-CN", "zh-cn")]
+    [InlineData("en", "en")]
+    public void Lang_IsTheCultureTheRunReports_AndThePreviousOneComesBack(string code, string seenByTheRun)
+    {
+        var before = System.Globalization.CultureInfo.CurrentCulture.Name;
+        string? seen = null;
+
+        var exit = AppCommandLine.Invoke(["--headless", "--frames", "1", "--lang", code], o =>
+        {
+            using var language = Kolvex.Desktop.Startup.RunLanguage.Use(o.Language);
+            seen = new Kolvex.Core.LocalizeComponent().SystemLanguage();
+            return 0;
+        });
+
+        Assert.Equal(0, exit);
+        Assert.Equal(seenByTheRun, seen);
+        Assert.Equal(before, System.Globalization.CultureInfo.CurrentCulture.Name);
     }
 
     [Fact]
