@@ -102,7 +102,7 @@ public sealed class HomeView : IDisposable
     private TextField VolumeRow(string key, string origin, float y, AudioComponent.E_AudioType type)
     {
         var width = UIRoot.Instance.DesignWidth;
-        var label = new TextField { Name = origin, FontSize = 28, Align = TextAlign.Center, Color = Color.White };
+        var label = new TextField { Name = origin, FontSize = 28, Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, Color = Color.White };
         label.SetSize(320, 64);
         label.SetXY((width - 320) / 2, y);
         label.Text = TextTable.Get(key, origin);
