@@ -7,6 +7,7 @@ namespace Kolvex.Bench.Messaging;
 /// real handlers are, so the direct calls cannot be folded into one inlined target.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(InProcessConfig))]
 public class MessageSendBenchmarks
 {
     private const string Name = "Bench.Send";

@@ -8,6 +8,7 @@ namespace Kolvex.Bench.Pool;
 /// back is always the one out longest, the far end of the active list, as a dispatcher gives back an early handler's.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(InProcessConfig))]
 public class PoolUtilBenchmarks
 {
     private MsgRecord[] _out = [];
