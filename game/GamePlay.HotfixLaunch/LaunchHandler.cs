@@ -22,9 +22,6 @@ public sealed class LaunchHandler : Behaviour
         _onClose = _ => Close();
     }
 
-    /// <summary>The loading view while it is shown.</summary>
-    internal LoadingView? View => _view;
-
     protected override void OnCreate()
     {
         MessageDispatcher.Register(ProcedureEvents.OpenLoadingView, _onOpen);

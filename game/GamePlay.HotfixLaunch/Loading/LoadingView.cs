@@ -39,12 +39,6 @@ internal sealed class LoadingView : IDisposable
         ui.AddChild(_root);
     }
 
-    /// <summary>The fraction shown, 0 to 1.</summary>
-    public float Fraction => _fill.Width / BarWidth;
-
-    /// <summary>The line under the bar.</summary>
-    public string Detail => _detail.Text;
-
     public static LoadingView Show() => new();
 
     /// <summary>Shows the download's progress: the bar by bytes, the line with files and bytes.</summary>

@@ -1,7 +1,6 @@
 using System.Reflection;
 using System.Reflection.Metadata;
 using System.Reflection.PortableExecutable;
-using System.Security.Cryptography;
 
 namespace Kolvex.CodeLoading;
 
@@ -15,21 +14,11 @@ public static class CodeAssemblies
     /// <summary>Name of the load context that holds the game's code.</summary>
     public const string ContextName = "Kolvex.Hotfix";
 
-    private static readonly Lock Gate = new();
+    // Not collectible: code once loaded stays for the process.
     private static readonly CodeLoadContext Context = new(ContextName);
-    private static readonly Dictionary<string, (Assembly Assembly, byte[] Sha256)> Loaded = new(StringComparer.Ordinal);
 
-    /// <summary>The assemblies loaded so far, in load order.</summary>
-    public static IReadOnlyList<Assembly> All
-    {
-        get
-        {
-            lock (Gate)
-            {
-                return [.. Context.Assemblies];
-            }
-        }
-    }
+    /// <summary>The assemblies loaded so far.</summary>
+    public static IReadOnlyList<Assembly> All => [.. Context.Assemblies];
 
     /// <summary>
     /// Loads <paramref name="bytes"/> as an assembly; <paramref name="source"/> (an address or a path) names it in
@@ -40,31 +29,7 @@ public static class CodeAssemblies
     {
         ArgumentNullException.ThrowIfNull(bytes);
         ArgumentNullException.ThrowIfNull(source);
-        var name = ReadName(bytes, source);
-        var hash = SHA256.HashData(bytes);
-        lock (Gate)
-        {
-            if (Loaded.TryGetValue(name, out var earlier))
-            {
-                return earlier.Sha256.AsSpan().SequenceEqual(hash)
-                    ? earlier.Assembly
-                    : throw new CodeLoadException($"{source}: another build of assembly '{name}' is loaded in this process already; the new one takes effect after a restart");
-            }
-
-            Assembly assembly;
-            try
-            {
-                using var stream = new MemoryStream(bytes, writable: false);
-                assembly = Context.LoadFromStream(stream);
-            }
-            catch (Exception ex) when (ex is BadImageFormatException or FileLoadException)
-            {
-                throw new CodeLoadException($"{source}: the run time cannot load assembly '{name}': {ex.Message}", ex);
-            }
-
-            Loaded.Add(name, (assembly, hash));
-            return assembly;
-        }
+        return Context.LoadOnce(bytes, ReadName(bytes, source), source);
     }
 
     /// <summary>The simple name of the assembly whose image <paramref name="bytes"/> hold; raises <see cref="CodeLoadException"/> when they hold none.</summary>

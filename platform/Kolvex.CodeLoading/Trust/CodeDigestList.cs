@@ -21,6 +21,9 @@ public sealed class CodeDigestList
 
     private readonly SortedDictionary<string, string> _files;
 
+    // The key the signature verified under last: a launch checks several files against one list.
+    private ECDsa? _verifiedBy;
+
     private CodeDigestList(string version, SortedDictionary<string, string> files, byte[] signature)
     {
         Version = version;
@@ -137,10 +140,12 @@ public sealed class CodeDigestList
     /// </summary>
     public void Vouch(ECDsa publicKey, string servingVersion, string address, ReadOnlySpan<byte> bytes)
     {
-        if (!IsSignedBy(publicKey))
+        if (!ReferenceEquals(_verifiedBy, publicKey) && !IsSignedBy(publicKey))
         {
             throw new CodeTrustException($"{address}: the code digest list of version {Version} is not signed by the app's code key");
         }
+
+        _verifiedBy = publicKey;
 
         if (!string.Equals(Version, servingVersion, StringComparison.Ordinal))
         {
