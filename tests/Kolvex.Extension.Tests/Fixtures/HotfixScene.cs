@@ -6,7 +6,8 @@ namespace Kolvex.Extension.Tests.Fixtures;
 
 /// <summary>
 /// A fresh engine with the game manager, an asset package manager whose default package is initialised offline from
-/// a built-in copy, the hot-update loader, save data, the game entry and, when asked, the two game-start procedures.
+/// a built-in copy, the hot-update loader, save data, audio, localisation, the game entry and, when asked, the two
+/// game-start procedures.
 /// </summary>
 internal sealed class HotfixScene : IDisposable
 {
@@ -38,11 +39,26 @@ internal sealed class HotfixScene : IDisposable
                 { "name": "GameManager",
                   "behaviours": [
                     { "type": "Kolvex.Core.GameManager",
-                      "settings": { "_assetManager": {"$ref": "assets"}, "_hotFixComponent": {"$ref": "hotfix"}, "_saveComponent": {"$ref": "save"}, "_gameEntry": {"$ref": "entry"} {{procedures}} } },
+                      "settings": { "_assetManager": {"$ref": "assets"}, "_hotFixComponent": {"$ref": "hotfix"}, "_saveComponent": {"$ref": "save"}, "_gameEntry": {"$ref": "entry"}, "_audioComponent": {"$ref": "audio"}, "_localize": {"$ref": "localize"} {{procedures}} } },
                     { "id": "save", "type": "Kolvex.Core.SaveComponent", "settings": { "key": "{{ManagerScene.SaveKey}}", "AssemblyName": "GamePlay.Hotfix" } },
-                    { "id": "entry", "type": "Kolvex.Core.GameEntryComponent", "settings": { "LaunchObjectAssetPath": "{{launchObject}}" } }
+                    { "id": "entry", "type": "Kolvex.Core.GameEntryComponent", "settings": { "LaunchObjectAssetPath": "{{launchObject}}" } },
+                    { "id": "localize", "type": "Kolvex.Core.LocalizeComponent", "settings": { "AssemblyName": "GamePlay.Hotfix" } }
                   ],
                   "children": [
+                    { "name": "Audio",
+                      "behaviours": [ { "id": "audio", "type": "Kolvex.Core.AudioComponent", "settings": {
+                        "AudioSettingURL": "Assets/Bundles/Config/AudioSettings.config.json", "Listener": { "$ref": "listener" },
+                        "MaterVolumeSettings": { "_mixer": { "$ref": "mixer" }, "VOLUME_NAME": "Master_Volume" },
+                        "SceneSFXController": { "$ref": "sceneSfx" }, "UISFXController": { "$ref": "uiSfx" }, "BGMController": { "$ref": "bgm" } } } ],
+                      "children": [
+                        { "name": "Mixer", "behaviours": [ { "id": "mixer", "type": "Kolvex.Engine.AudioMixer" }, { "id": "group", "type": "Kolvex.Engine.AudioMixerGroup", "settings": { "VolumeParameter": "Master_Volume" } } ] },
+                        { "name": "Listener", "behaviours": [ { "id": "listener", "type": "Kolvex.Engine.AudioListener" } ] },
+                        { "name": "SceneSFX", "behaviours": [ { "id": "sceneSfx", "type": "Kolvex.Core.SFXController", "settings": { "VolumeSettings": { "_mixer": { "$ref": "mixer" }, "VOLUME_NAME": "Master_Volume" }, "_group": { "$ref": "group" } } } ] },
+                        { "name": "UISFX", "behaviours": [ { "id": "uiSfx", "type": "Kolvex.Core.SFXController", "settings": { "VolumeSettings": { "_mixer": { "$ref": "mixer" }, "VOLUME_NAME": "Master_Volume" }, "_group": { "$ref": "group" } } } ] },
+                        { "name": "BGM", "behaviours": [
+                          { "id": "bgm", "type": "Kolvex.Core.BGMController", "settings": { "VolumeSettings": { "_mixer": { "$ref": "mixer" }, "VOLUME_NAME": "Master_Volume" }, "_group": { "$ref": "group" }, "_audioSource": { "$ref": "bgmSource" } } },
+                          { "id": "bgmSource", "type": "Kolvex.Engine.AudioSource", "settings": { "Loop": true, "OutputGroup": { "$ref": "group" } } } ] }
+                      ] },
                     { "name": "AssetManager", "behaviours": [ { "id": "assets", "type": "Kolvex.Core.AssetPackageManagerComponent", "settings": { "PlayMode": "Offline" } } ] },
                     { "name": "HotFix", "behaviours": [ { "id": "hotfix", "type": "Kolvex.Core.AssemblyHotfixComponent", "settings": { "DllAssetPath": "{{dllAssetPath}}", "CodePublicKey": "{{publicKey}}" } } ] }
                     {{procedureObject}}

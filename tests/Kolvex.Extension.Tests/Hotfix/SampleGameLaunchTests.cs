@@ -50,7 +50,7 @@ public sealed class SampleGameLaunchTests : IDisposable
 
         Assert.Null(UIRoot.Instance.GetChild("LoadingView"));
         var home = (Container)UIRoot.Instance.GetChild("HomeView")!;
-        Assert.Contains("第 1 次启动 · launch 1", Texts(home));
+        Assert.Contains("launch 1", Texts(home)); // the device language of a test run is English
         Assert.NotNull(home.GetChild("RestartNotice")); // the restart notice reached the game by name
         Assert.Contains(log.Infos, l => l.StartsWith("[Game] home view shown, code version ", StringComparison.Ordinal));
         Assert.Contains("热更dll: " + HotfixAddress, log.Infos);
