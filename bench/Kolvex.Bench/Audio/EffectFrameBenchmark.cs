@@ -5,6 +5,7 @@ using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Kolvex.Core;
 using Kolvex.Engine;
+using Kolvex.Testing.Audio;
 
 namespace Kolvex.Bench.Audio;
 
@@ -33,7 +34,7 @@ public class EffectFrameBenchmark
         for (var i = 0; i < Effects; i++)
         {
             // Distinct clips: one controller refuses a clip it already started in the frame.
-            _clips[i] = AudioClip.FromBytes("effect" + i, Wav(0.05));
+            _clips[i] = AudioClip.FromBytes("effect" + i, ToneWav.Constant(0.05, level: 0, rate: 8000));
             _entries[i] = new AudioData { ClipName = "effect" + i, AssetURL = "Sounds/effect" + i + ".wav", Volume = 0.8f, LifeTime = 0 };
         }
 
@@ -71,31 +72,6 @@ public class EffectFrameBenchmark
         {
             throw new InvalidOperationException("the effects did not age out in their frame");
         }
-    }
-
-    private static byte[] Wav(double seconds)
-    {
-        const int rate = 8000;
-        var frames = (int)(rate * seconds);
-        using var stream = new MemoryStream();
-        using (var w = new BinaryWriter(stream, System.Text.Encoding.ASCII, leaveOpen: true))
-        {
-            w.Write("RIFF"u8);
-            w.Write(36 + (frames * 2));
-            w.Write("WAVEfmt "u8);
-            w.Write(16);
-            w.Write((short)1);
-            w.Write((short)1);
-            w.Write(rate);
-            w.Write(rate * 2);
-            w.Write((short)2);
-            w.Write((short)16);
-            w.Write("data"u8);
-            w.Write(frames * 2);
-            w.Write(new byte[frames * 2]);
-        }
-
-        return stream.ToArray();
     }
 
     private sealed class ShortInProcess : ManualConfig
