@@ -6,26 +6,24 @@ namespace Kolvex.Extension.Tests.Fixtures;
 /// <summary>A static HTTP host on 127.0.0.1 that serves a folder, counts requests and can answer 404 for chosen files.</summary>
 internal sealed class LoopbackHost : IDisposable
 {
-    private readonly HttpListener _listener = new();
     private readonly string _root;
-    private readonly CancellationTokenSource _stop = new();
-    private readonly Task _loop;
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
-    private int _requests;
+    private readonly ScriptedHttpServer _server;
 
     public LoopbackHost(string root)
     {
         _root = Path.GetFullPath(root);
-        var port = LoopbackPorts.Free();
-        Url = $"http://127.0.0.1:{port}";
-        _listener.Prefixes.Add(Url + "/");
-        _listener.Start();
-        _loop = Task.Run(Serve);
+        _server = new ScriptedHttpServer((context, _) =>
+        {
+            Answer(context);
+            return Task.CompletedTask;
+        });
+        Url = _server.Url.TrimEnd('/');
     }
 
     public string Url { get; }
 
-    public int Requests => Volatile.Read(ref _requests);
+    public int Requests => _server.Requests.Count;
 
     /// <summary>Makes requests for files of this name answer 404.</summary>
     public void Hide(string fileName)
@@ -36,41 +34,7 @@ internal sealed class LoopbackHost : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        _stop.Cancel();
-        _listener.Close();
-        try
-        {
-            _loop.Wait(TimeSpan.FromSeconds(5));
-        }
-        catch (AggregateException)
-        {
-        }
-    }
-
-    private async Task Serve()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await _listener.GetContextAsync();
-            }
-            catch (Exception) when (_stop.IsCancellationRequested)
-            {
-                return;
-            }
-            catch (HttpListenerException)
-            {
-                return;
-            }
-
-            Interlocked.Increment(ref _requests);
-            _ = Task.Run(() => Answer(context));
-        }
-    }
+    public void Dispose() => _server.Dispose();
 
     private void Answer(HttpListenerContext context)
     {
