@@ -1,8 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Kolvex.Core;
 using Kolvex.Engine;
 using Kolvex.Testing.Audio;
@@ -72,10 +69,5 @@ public class EffectFrameBenchmark
         {
             throw new InvalidOperationException("the effects did not age out in their frame");
         }
-    }
-
-    private sealed class ShortInProcess : ManualConfig
-    {
-        public ShortInProcess() => AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance));
     }
 }

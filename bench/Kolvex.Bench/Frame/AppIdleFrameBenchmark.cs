@@ -1,7 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Kolvex.Desktop;
 using Kolvex.Desktop.Startup;
 using Kolvex.Engine;
@@ -71,9 +68,4 @@ public class AppIdleFrameBenchmark
 
     [Benchmark]
     public void AppIdleFrame() => FrameLoop.Step(DesktopApp.HeadlessFrameTime);
-
-    private sealed class ShortInProcess : ManualConfig
-    {
-        public ShortInProcess() => AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance));
-    }
 }

@@ -1,7 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Kolvex.Core;
 using Kolvex.Engine;
 
@@ -43,9 +40,4 @@ public class IdleFrameBenchmark
 
     [Benchmark]
     public void IdleFrame() => FrameLoop.Step(FrameTime);
-
-    private sealed class ShortInProcess : ManualConfig
-    {
-        public ShortInProcess() => AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance));
-    }
 }

@@ -1,7 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Kolvex.Core;
 using Kolvex.Engine;
 using Kolvex.Widgets;
@@ -85,10 +82,5 @@ public class WidgetUIManagerFrameBenchmark
         MessageDispatcher.Dispose();
         WidgetToolkit.Reset();
         Kolvex.Engine.Application.Reset();
-    }
-
-    private sealed class ShortInProcess : ManualConfig
-    {
-        public ShortInProcess() => AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance));
     }
 }
