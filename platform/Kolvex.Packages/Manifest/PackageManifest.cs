@@ -44,35 +44,32 @@ public sealed class PackageManifest
     /// <summary>Reads and checks a manifest; <paramref name="source"/> names the file in errors.</summary>
     public static PackageManifest Parse(ReadOnlySpan<byte> json, string source)
     {
-        PackageManifest? manifest;
         try
         {
-            manifest = JsonSerializer.Deserialize<PackageManifest>(json, Json);
+            return Checked(JsonSerializer.Deserialize<PackageManifest>(json, Json), source);
         }
         catch (JsonException ex)
         {
-            throw new PackageFormatException($"manifest {source} is not valid JSON: {ex.Message}", ex);
+            throw NotJson(source, ex);
         }
-
-        return Checked(manifest, source);
     }
 
     /// <summary>Reads and checks a manifest from a stream, without holding its text in memory.</summary>
     public static PackageManifest Parse(Stream json, string source)
     {
         ArgumentNullException.ThrowIfNull(json);
-        PackageManifest? manifest;
         try
         {
-            manifest = JsonSerializer.Deserialize<PackageManifest>(json, Json);
+            return Checked(JsonSerializer.Deserialize<PackageManifest>(json, Json), source);
         }
         catch (JsonException ex)
         {
-            throw new PackageFormatException($"manifest {source} is not valid JSON: {ex.Message}", ex);
+            throw NotJson(source, ex);
         }
-
-        return Checked(manifest, source);
     }
+
+    private static PackageFormatException NotJson(string source, JsonException ex) =>
+        new($"manifest {source} is not valid JSON: {ex.Message}", ex);
 
     private static PackageManifest Checked(PackageManifest? manifest, string source)
     {
