@@ -1,5 +1,5 @@
-using System.Collections;
 using Kolvex.Core.Tests.Startup;
+using Kolvex.Core.Tests.Support;
 using Kolvex.Engine;
 
 namespace Kolvex.Core.Tests.SceneManagement;
@@ -161,53 +161,18 @@ public sealed class SceneManagerComponentTests : IDisposable
         protected override void OnExit() => calls.Add(SceneName + " exit");
     }
 
-    private sealed class ServingAssetManager : AssetManagerComponent
-    {
-        public I_AssetServant? Servant { get; set; }
-
-        public override void BeginAssetUpdate() => throw new NotSupportedException();
-
-        public override I_AssetServant GetServant() => Servant!;
-    }
-
     private sealed record SceneLoad(string Url, bool IsAdditive, bool SuspendLoad, Action? OnBegin, Action? OnEnd, Action<float>? OnLoading);
 
     /// <summary>Records scene loads; the test plays the package system's part by calling their callbacks.</summary>
-    private sealed class RecordingServant : I_AssetServant
+    private sealed class RecordingServant : UnsupportedServant
     {
         public List<SceneLoad> Loads { get; } = [];
 
         public int DisposeAllCount { get; private set; }
 
-        public void LoadScene(string sceneURL, bool isAdditive, bool suspendLoad, Action? onBegin, Action? onEnd, Action<float>? onLoading) =>
+        public override void LoadScene(string sceneURL, bool isAdditive, bool suspendLoad, Action? onBegin, Action? onEnd, Action<float>? onLoading) =>
             Loads.Add(new SceneLoad(sceneURL, isAdditive, suspendLoad, onBegin, onEnd, onLoading));
 
-        public void DisposeAll() => DisposeAllCount++;
-
-        public T? GetAsset<T>(string assetUrl)
-            where T : class => throw new NotSupportedException();
-
-        public void GetAssetAsync<T>(string assetURL, Action<T?> onGet)
-            where T : class => throw new NotSupportedException();
-
-        public T? GetSubAsset<T>(string assetUrl, string subAssetName)
-            where T : class => throw new NotSupportedException();
-
-        public void GetSubAssetAsync<T>(string assetUrl, string subObjName, Action<T?> onGet)
-            where T : class => throw new NotSupportedException();
-
-        public Task<T?> GetAssetAsyncTask<T>(string assetURL)
-            where T : class => throw new NotSupportedException();
-
-        public Task<byte[]> GetRawAssetAsyncTask(string assetURL) => throw new NotSupportedException();
-
-        public byte[] GetRawAssetBytes(string assetURL) => throw new NotSupportedException();
-
-        public string GetRawAssetText(string assetURL) => throw new NotSupportedException();
-
-        public IEnumerator LoadSceneAsync(string assetPath, bool isAdditive, bool suspendLoad, Action? onBegin, Action? onEnd, Action<float>? onLoading) =>
-            throw new NotSupportedException();
-
-        public void ReleaseAsset(string assetURL) => throw new NotSupportedException();
+        public override void DisposeAll() => DisposeAllCount++;
     }
 }

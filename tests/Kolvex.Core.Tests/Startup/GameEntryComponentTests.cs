@@ -1,4 +1,4 @@
-using System.Collections;
+using Kolvex.Core.Tests.Support;
 using Kolvex.Engine;
 
 namespace Kolvex.Core.Tests.Startup;
@@ -19,7 +19,7 @@ public sealed class GameEntryComponentTests : IDisposable
         // Awaited loads resume through the frame loop, as they do in the running app.
         FrameLoop.EnterMainThread();
         var components = new SceneObject("Components");
-        var assets = components.AddComponent<FakeAssetManager>();
+        var assets = components.AddComponent<ServingAssetManager>();
         assets.Servant = _servant;
         _entry = components.AddComponent<GameEntryComponent>();
         _entry.LaunchObjectAssetPath = Address;
@@ -100,17 +100,8 @@ public sealed class GameEntryComponentTests : IDisposable
 
     private static ObjectTemplate Template() => ObjectTemplate.FromJson("""{ "name": "LaunchObject" }""", "LaunchObject.json");
 
-    private sealed class FakeAssetManager : AssetManagerComponent
-    {
-        public FakeServant? Servant { get; set; }
-
-        public override void BeginAssetUpdate() => throw new NotSupportedException();
-
-        public override I_AssetServant GetServant() => Servant!;
-    }
-
     /// <summary>Serves one template load whose outcome the test decides; records requests and releases.</summary>
-    private sealed class FakeServant : I_AssetServant
+    private sealed class FakeServant : UnsupportedServant
     {
         public TaskCompletionSource<ObjectTemplate?> Result { get; } = new();
 
@@ -118,37 +109,13 @@ public sealed class GameEntryComponentTests : IDisposable
 
         public int DisposeCount { get; private set; }
 
-        public async Task<T?> GetAssetAsyncTask<T>(string assetURL)
+        public override async Task<T?> GetAssetAsyncTask<T>(string assetURL)
             where T : class
         {
             Requested.Add(assetURL);
             return await Result.Task as T;
         }
 
-        public void DisposeAll() => DisposeCount++;
-
-        public T? GetAsset<T>(string assetUrl)
-            where T : class => throw new NotSupportedException();
-
-        public void GetAssetAsync<T>(string assetURL, Action<T?> onGet)
-            where T : class => throw new NotSupportedException();
-
-        public T? GetSubAsset<T>(string assetUrl, string subAssetName)
-            where T : class => throw new NotSupportedException();
-
-        public void GetSubAssetAsync<T>(string assetUrl, string subObjName, Action<T?> onGet)
-            where T : class => throw new NotSupportedException();
-
-        public Task<byte[]> GetRawAssetAsyncTask(string assetURL) => throw new NotSupportedException();
-
-        public byte[] GetRawAssetBytes(string assetURL) => throw new NotSupportedException();
-
-        public string GetRawAssetText(string assetURL) => throw new NotSupportedException();
-
-        public void LoadScene(string sceneURL, bool isAdditive, bool suspendLoad, Action? onBegin, Action? onEnd, Action<float>? onLoading) => throw new NotSupportedException();
-
-        public IEnumerator LoadSceneAsync(string assetPath, bool isAdditive, bool suspendLoad, Action? onBegin, Action? onEnd, Action<float>? onLoading) => throw new NotSupportedException();
-
-        public void ReleaseAsset(string assetURL) => throw new NotSupportedException();
+        public override void DisposeAll() => DisposeCount++;
     }
 }
