@@ -47,9 +47,8 @@ public sealed class NetConnectCheckTests : IDisposable
 
         FrameLoop.Run(3);
 
-        Assert.Equal(1, _assets.Begun);
         Assert.Empty(_messages);
-        Assert.IsType<AppUpdateCheck>(_procedures.CurrentProcedure);
+        AssertWentOnToUpdate();
     }
 
     [Fact]
@@ -66,16 +65,13 @@ public sealed class NetConnectCheckTests : IDisposable
         FrameLoop.Step(1f / 60f);
 
         Assert.Equal([ProcedureEvents.AOT_OpenTipView, "AOT_ShowTip 0/3", ProcedureEvents.AOT_CloseTipView], _messages);
-        Assert.Equal(1, _assets.Begun);
-        Assert.IsType<AppUpdateCheck>(_procedures.CurrentProcedure);
+        AssertWentOnToUpdate();
     }
 
     [Fact]
     public void NoNetwork_ThenMobile_AsksEveryFrame_CancelShowsTip_ConfirmGoesOn()
     {
-        Network.Reachability = NetworkReachability.NotReachable;
-        FrameLoop.Step(1f / 60f);
-        Network.Reachability = NetworkReachability.ReachableViaCarrierDataNetwork;
+        LoseNetworkThenGoMobile();
         _messages.Clear();
 
         FrameLoop.Run(3);
@@ -92,16 +88,13 @@ public sealed class NetConnectCheckTests : IDisposable
         var confirm = _lastTip!.Confirm!;
         confirm();
         Assert.Equal([ProcedureEvents.AOT_CloseTipView], _messages);
-        Assert.Equal(1, _assets.Begun);
-        Assert.IsType<AppUpdateCheck>(_procedures.CurrentProcedure);
+        AssertWentOnToUpdate();
     }
 
     [Fact]
     public void MobileQuestion_ButtonsPressedAgainAfterGoingOn_DoNothing()
     {
-        Network.Reachability = NetworkReachability.NotReachable;
-        FrameLoop.Step(1f / 60f);
-        Network.Reachability = NetworkReachability.ReachableViaCarrierDataNetwork;
+        LoseNetworkThenGoMobile();
         FrameLoop.Step(1f / 60f);
         var tip = _lastTip!;
         var (confirm, cancel) = (tip.Confirm!, tip.Cancel!);
@@ -134,6 +127,20 @@ public sealed class NetConnectCheckTests : IDisposable
         }
 
         Assert.Single(payloads);
+    }
+
+    /// <summary>One frame without a network, then mobile data: the next frame asks the mobile question.</summary>
+    private static void LoseNetworkThenGoMobile()
+    {
+        Network.Reachability = NetworkReachability.NotReachable;
+        FrameLoop.Step(1f / 60f);
+        Network.Reachability = NetworkReachability.ReachableViaCarrierDataNetwork;
+    }
+
+    private void AssertWentOnToUpdate()
+    {
+        Assert.Equal(1, _assets.Begun);
+        Assert.IsType<AppUpdateCheck>(_procedures.CurrentProcedure);
     }
 
     private void Hear(string name)
