@@ -13,14 +13,11 @@ internal sealed class HotfixScene : IDisposable
 {
     public HotfixScene(string builtInRoot, string publicKey, string dllAssetPath, bool withProcedures = false, string launchObject = "")
     {
-        Reset();
+        SceneState.Reset();
 
         // The tests start loads outside a frame; their continuations must still come back to the frame loop.
         FrameLoop.EnterMainThread();
-        Data = Directory.CreateTempSubdirectory("kolvex-data-").FullName;
-        PersistentData.Path = Data;
-        Preferences.FilePath = Path.Combine(Data, Preferences.DefaultFileName);
-        PackageSystem.CacheRoot = Path.Combine(Data, "Packages");
+        Data = SceneState.NewDataFolder();
         var procedures = withProcedures
             ? """, "_procedureManager": {"$ref": "procedures"}"""
             : string.Empty;
@@ -82,19 +79,7 @@ internal sealed class HotfixScene : IDisposable
 
     public void Dispose()
     {
-        Reset();
+        SceneState.Reset();
         Directory.Delete(Data, recursive: true);
-    }
-
-    private static void Reset()
-    {
-        if (PackageSystem.IsInitialized)
-        {
-            PackageSystem.Shutdown();
-        }
-
-        Kolvex.Engine.Application.Reset();
-        Global.BuildInfo = null;
-        Global.IsNeedRestartApp = false;
     }
 }

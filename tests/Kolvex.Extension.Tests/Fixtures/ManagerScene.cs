@@ -20,10 +20,7 @@ internal sealed class ManagerScene : IDisposable
     public ManagerScene(string[]? mainTags = null, string? protoServerUrl = null)
     {
         Reset();
-        Data = Directory.CreateTempSubdirectory("kolvex-data-").FullName;
-        PersistentData.Path = Data;
-        Preferences.FilePath = Path.Combine(Data, Preferences.DefaultFileName);
-        PackageSystem.CacheRoot = Path.Combine(Data, "Packages");
+        Data = SceneState.NewDataFolder();
         Resources.AddSource(new MemoryResourceSource().Add("URLConfigs.json", $$"""{"$type":"Kolvex.Core.URLConfigs","ProtoServerURL":"{{protoServerUrl ?? ProtoServerURL}}"}"""));
         var networkType = protoServerUrl is null ? ScriptedNetworkType : typeof(SimpleHttp).FullName;
 
@@ -98,14 +95,7 @@ internal sealed class ManagerScene : IDisposable
 
     private static void Reset()
     {
-        if (PackageSystem.IsInitialized)
-        {
-            PackageSystem.Shutdown();
-        }
-
-        Kolvex.Engine.Application.Reset();
+        SceneState.Reset();
         BuildinFileHelper.Reset();
-        Global.BuildInfo = null;
-        Global.IsNeedRestartApp = false;
     }
 }
