@@ -12,6 +12,7 @@ namespace Kolvex.Bench.Hotfix;
 /// loads (the launch's own context is not collectible: it keeps code for the process). Goal: at least 0.9x.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(InProcessConfig))]
 public class CodeLoadBenchmark
 {
     private const string Version = "1.0.0";
