@@ -26,31 +26,14 @@ public static class CodeSigningKey
     public static ECDsa ImportPrivate(string privatePem, string source)
     {
         ArgumentNullException.ThrowIfNull(privatePem);
-        var key = ECDsa.Create();
-        try
-        {
-            key.ImportFromPem(privatePem);
-            RequireP256(key, source);
-            return key;
-        }
-        catch (Exception ex) when (ex is ArgumentException or CryptographicException)
-        {
-            key.Dispose();
-            throw new CodeTrustException($"{source}: not an ECDSA private key in PEM form: {ex.Message}", ex);
-        }
-        catch
-        {
-            key.Dispose();
-            throw;
-        }
+        return Import("private key in PEM form", source, key => key.ImportFromPem(privatePem));
     }
 
     /// <summary>Reads a public key (Base64 SubjectPublicKeyInfo, or PEM); raises <see cref="CodeTrustException"/> naming <paramref name="source"/> when it is no P-256 key.</summary>
     public static ECDsa ImportPublic(string publicKey, string source)
     {
         ArgumentNullException.ThrowIfNull(publicKey);
-        var key = ECDsa.Create();
-        try
+        return Import("public key", source, key =>
         {
             var text = publicKey.Trim();
             if (text.StartsWith("-----", StringComparison.Ordinal))
@@ -61,14 +44,23 @@ public static class CodeSigningKey
             {
                 key.ImportSubjectPublicKeyInfo(Convert.FromBase64String(text), out _);
             }
+        });
+    }
 
+    // A new key filled by import and checked for P-256; disposed again on any failure.
+    private static ECDsa Import(string what, string source, Action<ECDsa> import)
+    {
+        var key = ECDsa.Create();
+        try
+        {
+            import(key);
             RequireP256(key, source);
             return key;
         }
         catch (Exception ex) when (ex is ArgumentException or CryptographicException or FormatException)
         {
             key.Dispose();
-            throw new CodeTrustException($"{source}: not an ECDSA public key: {ex.Message}", ex);
+            throw new CodeTrustException($"{source}: not an ECDSA {what}: {ex.Message}", ex);
         }
         catch
         {
