@@ -8,7 +8,7 @@ namespace Kolvex.Core.Tests.BuildInfo;
 public sealed class BuildInfoTests : IDisposable
 {
     private readonly TempDataFolder _folder;
-    private readonly string _key = CipherTestKeys.NewKey();
+    private readonly string _key = CipherTestKeys.HashKey;
 
     public BuildInfoTests()
     {
@@ -69,7 +69,7 @@ public sealed class BuildInfoTests : IDisposable
     [Fact]
     public void DecryptingProperties_WrongKeyOrUnsetField_ThrowToCaller()
     {
-        var info = Encrypted(CipherTestKeys.NewKey());
+        var info = Encrypted(CipherTestKeys.Other);
         info.CDN2 = null;
 
         Assert.Throws<CryptographicException>(() => info.GetCDN1);

@@ -88,7 +88,7 @@ public sealed class EncryptedPrefsUtilTests : IDisposable
     {
         EncryptedPrefsUtil.SetInt("good", 7);
         var storedKey = EncryptUtil.Encrypt("broken", CipherTestKeys.Default);
-        Preferences.SetString(storedKey, base64 ? EncryptUtil.Encrypt("5", "some other key") : "%%not base64%%");
+        Preferences.SetString(storedKey, base64 ? EncryptUtil.Encrypt("5", CipherTestKeys.Other) : "%%not base64%%");
         using var log = Log.Capture();
 
         Assert.False(EncryptedPrefsUtil.TryGetInt("broken", out var number));

@@ -56,7 +56,7 @@ public sealed class SaveDataHandlerTests : IDisposable
     [Fact]
     public void StoredUnderAnotherKey_OneErrorLine_DefaultRecord_CreateActionCalled()
     {
-        Preferences.SetString(HeroEntry, CryptoManager.EncryptStr("{\"Name\":\"Aria\"}", CipherTestKeys.NewKey()));
+        Preferences.SetString(HeroEntry, CryptoManager.EncryptStr("{\"Name\":\"Aria\"}", CipherTestKeys.Other));
         HeroRecord? created = null;
         using var log = Log.Capture();
 

@@ -3,10 +3,10 @@ using Kolvex.Core.Tests.Crypto;
 
 namespace Kolvex.Core.Tests.Save.Fixtures;
 
-/// <summary>The save key the tests use for most record types (made at random), and publishing of the save component.</summary>
+/// <summary>The save key the tests use for most record types (fixed, see <see cref="CipherTestKeys"/>), and publishing of the save component.</summary>
 internal static class SaveTestKeys
 {
-    public static readonly string Main = CipherTestKeys.NewKey();
+    public const string Main = "Sv3Kd8Qa1Lm6Zt9E";
 
     /// <summary>Publishes <paramref name="component"/> as <see cref="GameManager.SaveComponent"/>, as the game manager does at start.</summary>
     public static void Publish(SaveComponent? component) =>
