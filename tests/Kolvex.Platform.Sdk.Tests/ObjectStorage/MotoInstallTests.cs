@@ -1,10 +1,15 @@
 using System.Diagnostics;
+using System.Reflection;
 
 namespace Kolvex.Platform.Sdk.Tests.ObjectStorage;
 
 /// <summary>.ci/install-moto against a stand-in python3: a pinned version in a virtual environment, or a clear failure.</summary>
 public sealed class MotoInstallTests : IDisposable
 {
+    // The script of the repository the tests were built from, recorded by the build.
+    private static readonly string InstallMoto = typeof(MotoInstallTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .Single(a => a.Key == "InstallMoto").Value!;
+
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("kolvex-moto-");
 
     private string Venv => Path.Combine(_folder.FullName, "venv");
@@ -52,7 +57,7 @@ public sealed class MotoInstallTests : IDisposable
             chmod +x "$3/bin/python"
             """);
 
-        var start = new ProcessStartInfo("bash", [Path.Combine(RepositoryRoot(), ".ci", "install-moto")])
+        var start = new ProcessStartInfo("bash", [InstallMoto])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -73,18 +78,5 @@ public sealed class MotoInstallTests : IDisposable
         {
             File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, ".ci", "install-moto")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        throw new InvalidOperationException($"no .ci/install-moto above {AppContext.BaseDirectory}");
     }
 }
