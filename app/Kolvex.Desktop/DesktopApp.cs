@@ -76,13 +76,25 @@ internal static class DesktopApp
             StartScene.Load(options);
         }
 
-        // The exit code counts every error of the run, set-up included, so the runner's own is not used. Frames keep
-        // real time in every mode: the package's loads and the code load run on worker threads and fixed steps outrun them.
-        var frames = options.Frames ?? 1;
-        HeadlessRunner.Run(frames, HeadlessFrameTime, keepRealTime: true);
-        if (PackageSystem.RunningDownloads > 0)
+        // Counted as the run quits: the destruction that follows shuts the package system down and cancels them.
+        var downloadsAtQuit = 0;
+        void CountDownloads() => downloadsAtQuit = PackageSystem.RunningDownloads;
+        Application.Quitting += CountDownloads;
+        HeadlessRunResult run;
+        try
         {
-            Log.Error($"the headless run ended after {frames} frames with {PackageSystem.RunningDownloads} package file downloads still running; give it more frames (--frames)");
+            // The exit code counts every error of the run, set-up included, so the runner's own is not used. Frames keep
+            // real time in every mode: the package's loads and the code load run on worker threads and fixed steps outrun them.
+            run = HeadlessRunner.Run(options.Frames ?? 1, HeadlessFrameTime, keepRealTime: true);
+        }
+        finally
+        {
+            Application.Quitting -= CountDownloads;
+        }
+
+        if (downloadsAtQuit > 0)
+        {
+            Log.Error($"the headless run ended after {run.FramesRun} frames with {downloadsAtQuit} package file downloads still running; give it more frames (--frames)");
         }
     }
 

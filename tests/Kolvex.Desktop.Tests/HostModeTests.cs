@@ -10,8 +10,9 @@ namespace Kolvex.Desktop.Tests;
 /// </summary>
 public sealed class HostModeTests : AppTestBase
 {
-    // Host-mode headless frames keep real time: the fetch, the initialise, manifest and download steps and the code load.
-    private const string Frames = "240";
+    // Headless frames keep real time while the fetch, the downloads and the code load run on worker threads: each run
+    // ends on what it shows (QuitWhen), and its frames, a minute of them, are only the deadline.
+    private const string Frames = "3600";
 
     // Only the served version carries this text, so its bundle differs from the built-in one and is downloaded.
     private const string NewWelcome = "Welcome to version 2 of the sample.\n示例游戏第二版。\n";
@@ -139,16 +140,19 @@ public sealed class HostModeTests : AppTestBase
     }
 
     [Fact]
-    public void Start_HostModeFramesEndWhileADownloadStalls_SaysSoAndExitsNonZero()
+    public void Start_HostModeRunEndsWhileADownloadStalls_SaysSoAndExitsNonZero()
     {
         using var served = new ServedContent().Add("2.0.0", NewWelcome);
         using var host = new StallingHost(served.HostFolder);
         served.Publish("2.0.0", main: host.Url);
 
-        var exit = DesktopApp.Start(["--headless", "--frames", "60", "--net", "lan", "--play-mode", "host", "--build-info-url", host.Url + "/"]);
+        using var end = QuitWhen.Holds(() => host.BundleRequested);
+
+        var exit = DesktopApp.Start(["--headless", "--frames", Frames, "--net", "lan", "--play-mode", "host", "--build-info-url", host.Url + "/"]);
 
         Assert.Equal(1, exit);
-        Assert.Contains(Logged.Errors, e => e.StartsWith("the headless run ended after 60 frames with ", StringComparison.Ordinal) && e.Contains("downloads still running", StringComparison.Ordinal));
+        Assert.NotNull(end.QuitFrame);
+        Assert.Contains(Logged.Errors, e => e.StartsWith($"the headless run ended after {end.QuitFrame} frames with ", StringComparison.Ordinal) && e.Contains("downloads still running", StringComparison.Ordinal));
     }
 
     // The next launch in the same data folder, as a restarted app; the reset forgets every message handler.
@@ -186,6 +190,10 @@ public sealed class HostModeTests : AppTestBase
         });
     }
 
-    private static int Launch(ServedContent served) =>
-        DesktopApp.Start(["--headless", "--frames", Frames, "--net", "lan", "--play-mode", "host", "--build-info-url", served.BuildInfoUrl]);
+    // The run goes on for half a second after the home view shows.
+    private static int Launch(ServedContent served)
+    {
+        using var end = QuitWhen.Logged(l => l.StartsWith(HomeShown, StringComparison.Ordinal), 30);
+        return DesktopApp.Start(["--headless", "--frames", Frames, "--net", "lan", "--play-mode", "host", "--build-info-url", served.BuildInfoUrl]);
+    }
 }

@@ -39,6 +39,12 @@ public static class Application
     /// <summary>True once <see cref="Quit"/> ran; runners stop stepping.</summary>
     public static bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Raised once on quit, before the behaviours' quit hooks run and every object is destroyed: the moment to read what
+    /// is still running before the destruction stops it.
+    /// </summary>
+    public static event Action? Quitting;
+
     /// <summary>Tells every behaviour the application paused or resumed.</summary>
     public static void SetPaused(bool paused) => World.BroadcastPause(paused);
 
@@ -51,6 +57,7 @@ public static class Application
         }
 
         QuitRequested = true;
+        Quitting?.Invoke();
         World.BroadcastQuit();
         Preferences.Save();
         foreach (var scene in World.Scenes.ToArray())
@@ -71,7 +78,7 @@ public static class Application
         GC.Collect();
     }
 
-    /// <summary>Forgets every object, routine, task, time, resource source, unsaved preference and override, and puts back the null back ends. For tests.</summary>
+    /// <summary>Forgets every object, routine, task, time, resource source, unsaved preference, override and quit handler, and puts back the null back ends. For tests.</summary>
     internal static void Reset()
     {
         World.Reset();
@@ -93,5 +100,6 @@ public static class Application
         SystemInfo.Reset();
         Rng.Reset();
         QuitRequested = false;
+        Quitting = null;
     }
 }

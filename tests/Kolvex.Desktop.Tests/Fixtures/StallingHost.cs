@@ -13,6 +13,7 @@ internal sealed class StallingHost : IDisposable
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();
     private readonly string _root;
+    private int _bundleRequested;
 
     public StallingHost(string root)
     {
@@ -23,6 +24,9 @@ internal sealed class StallingHost : IDisposable
     }
 
     public string Url { get; }
+
+    /// <summary>True once a bundle was asked for: its transfer is stalled from then on.</summary>
+    public bool BundleRequested => Volatile.Read(ref _bundleRequested) != 0;
 
     public void Dispose()
     {
@@ -73,6 +77,7 @@ internal sealed class StallingHost : IDisposable
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
                 if (body is not null && path.EndsWith(".bundle", StringComparison.Ordinal))
                 {
+                    Volatile.Write(ref _bundleRequested, 1);
                     await Task.Delay(Timeout.Infinite, _stop.Token);
                 }
 

@@ -20,6 +20,25 @@ public sealed class HeadlessRunnerTests : EngineTest
         Assert.Equal(["R.Quit", "R.Disable", "R.Destroy"], Journal.Lines.TakeLast(3));
     }
 
+    [Theory]
+    [InlineData(3, 3)] // the frames end
+    [InlineData(100, 2)] // the app quits in its second frame
+    public void Run_QuittingRaisedOnce_BeforeTheQuitHooksAndTheDestruction(int frames, int framesRun)
+    {
+        new SceneObject("R").AddComponent<Recorder>();
+        if (frames > framesRun)
+        {
+            new SceneObject("Q").AddComponent<QuitsOnSecondFrame>();
+        }
+
+        Application.Quitting += () => Journal.Add("Quitting at frame " + Time.FrameCount);
+
+        var result = HeadlessRunner.Run(frames);
+
+        Assert.Equal(framesRun, result.FramesRun);
+        Assert.Equal(["Quitting at frame " + framesRun, "R.Quit", "R.Disable", "R.Destroy"], Journal.Lines.SkipWhile(l => !l.StartsWith("Quitting", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Run_StopsWhenTheAppQuits()
     {
