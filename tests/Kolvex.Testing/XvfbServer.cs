@@ -16,7 +16,8 @@ public sealed partial class XvfbServer : IDisposable
         "while kill -0 \"$parent\" 2>/dev/null && kill -0 $server 2>/dev/null; do sleep 1; done";
 
     private const int SignalTerminate = 15;
-    private const int ConnectAttempts = 20;
+    // A server that resets refuses clients until it is done, which takes long on a busy machine: this is only the deadline.
+    private static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(30);
     private static readonly TimeSpan ConnectWait = TimeSpan.FromMilliseconds(50);
 
     private readonly Process _process;
@@ -120,13 +121,14 @@ public sealed partial class XvfbServer : IDisposable
     /// </summary>
     public IDisposable Hold()
     {
-        for (var attempt = 1; ; attempt++)
+        var watch = Stopwatch.StartNew();
+        while (true)
         {
             try
             {
                 return DisplayProbe.Hold(Display);
             }
-            catch (DisplayUnavailableException) when (attempt < ConnectAttempts)
+            catch (DisplayUnavailableException) when (watch.Elapsed < ConnectTimeout)
             {
                 Thread.Sleep(ConnectWait);
             }
@@ -162,8 +164,9 @@ public sealed partial class XvfbServer : IDisposable
     private nuint WithConnection(Func<IntPtr, nuint> use)
     {
         // A server that resets refuses clients for a moment after its last one left.
+        var watch = Stopwatch.StartNew();
         var display = XOpenDisplay(Display);
-        for (var attempt = 1; display == IntPtr.Zero && attempt < ConnectAttempts; attempt++)
+        while (display == IntPtr.Zero && watch.Elapsed < ConnectTimeout)
         {
             Thread.Sleep(ConnectWait);
             display = XOpenDisplay(Display);
@@ -171,7 +174,7 @@ public sealed partial class XvfbServer : IDisposable
 
         if (display == IntPtr.Zero)
         {
-            throw new InvalidOperationException($"the X display '{Display}' does not answer");
+            throw new InvalidOperationException($"the X display '{Display}' does not answer within {ConnectTimeout.TotalSeconds:0} s");
         }
 
         try

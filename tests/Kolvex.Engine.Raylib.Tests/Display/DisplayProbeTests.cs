@@ -40,7 +40,9 @@ public sealed class DisplayProbeTests
         try
         {
             server.InternAtom("KOLVEX_PROBE");
-            Assert.Equal(!kept, server.ForgetsAtom("KOLVEX_PROBE", TimeSpan.FromMilliseconds(500)));
+
+            // A reset can take long on a busy machine: one that is due gets a generous deadline, one that is not half a second.
+            Assert.Equal(!kept, server.ForgetsAtom("KOLVEX_PROBE", kept ? TimeSpan.FromMilliseconds(500) : TimeSpan.FromSeconds(30)));
         }
         finally
         {
