@@ -12,10 +12,18 @@ public sealed class DesktopAppTests : AppTestBase
     [Fact]
     public void Start_Headless_OfflineLaunchRunsTheBuiltInCodeToTheHomeView()
     {
-        var exit = DesktopApp.Start(["--headless", "--frames", "120", "--net", "lan"]);
+        // Frames keep real time while the code loads on worker threads: the run ends half a second after the home view
+        // shows, and its frames, a minute of them, are only the deadline.
+        int exit;
+        int? quitFrame;
+        using (var end = QuitWhen.Logged(l => l.StartsWith(HomeShown, StringComparison.Ordinal), 30))
+        {
+            exit = DesktopApp.Start(["--headless", "--frames", "3600", "--net", "lan"]);
+            quitFrame = end.QuitFrame;
+        }
 
         Assert.True(exit == 0, "exit " + exit + ": " + string.Join(" | ", Logged.Errors));
-        Assert.Equal(120, Time.FrameCount);
+        Assert.Equal(quitFrame, Time.FrameCount);
         var infos = Logged.Infos.ToList();
         Assert.Contains("Global.EnvironmentMode = Release", infos);
         var loaded = infos.IndexOf("热更dll: Assets/AssetsPackage/Code/GamePlay.Hotfix.dll.bytes");
@@ -47,6 +55,7 @@ public sealed class DesktopAppTests : AppTestBase
         }
 
         Assert.Equal(0, exit);
+        Assert.Equal(30, Time.FrameCount);
         Assert.IsType<NetConnectCheck>(GameManager.ProcedureManager!.CurrentProcedure);
         Assert.True(tipOpen, "the no-network tip was not shown by the start scene's tip handler");
         Assert.DoesNotContain(Logged.Infos, l => l.StartsWith("热更dll: ", StringComparison.Ordinal));
