@@ -19,13 +19,13 @@ public sealed class LaunchEndToEndTests : IDisposable
         var buildInfo = served.BuildInfoUrl + "buildInfo.json";
 
         // First start: the server's version 1.0.0 and its code.
-        var first = Launch(served, "240");
+        var first = Launch(served);
         Assert.True(first.Exit == 0, Report(first));
         Assert.Contains(first.Lines, l => l.Contains("[Game] home view shown, code version 1.0.0", StringComparison.Ordinal));
 
         // Version 2.0.0 with new code is published: the next start downloads it, tells the game to restart and runs it.
         served.Add("2.0.0", hotfixDll: GameCodeBuild.HotfixDllV2).Publish("2.0.0");
-        var second = Launch(served, "240");
+        var second = Launch(served);
         Assert.True(second.Exit == 0, Report(second));
         Assert.Contains(second.Lines, l => l.Contains("[Game] home view shown, code version 2.0.0,", StringComparison.Ordinal) && l.EndsWith(", new content downloaded: restart to apply", StringComparison.Ordinal));
         Assert.DoesNotContain(second.Lines, l => l.Contains("code version 1.0.0", StringComparison.Ordinal));
@@ -33,7 +33,7 @@ public sealed class LaunchEndToEndTests : IDisposable
         // The host goes down: the fetch fails, the tip shows and it is tried again every 3 s until the host is back.
         served.Stop();
         var restarted = 0;
-        var third = Launch(served, "900", line =>
+        var third = Launch(served, line =>
         {
             if (line.EndsWith("重新尝试", StringComparison.Ordinal) && Interlocked.Exchange(ref restarted, 1) == 0)
             {
@@ -53,6 +53,9 @@ public sealed class LaunchEndToEndTests : IDisposable
 
     private static string Report((int Exit, List<string> Lines) run) => "exit " + run.Exit + ":\n" + string.Join("\n", run.Lines);
 
-    private (int Exit, List<string> Lines) Launch(ServedContent served, string frames, Action<string>? onLine = null) =>
-        AppProcess.Run(_data, ["--headless", "--frames", frames, "--net", "lan", "--play-mode", "host", "--build-info-url", served.BuildInfoUrl], onLine);
+    // Frames keep real time while the fetches, downloads and the code load run on worker threads: a run is stopped once
+    // the home view shows, and its frames, 100 s of them, are only the deadline.
+    private (int Exit, List<string> Lines) Launch(ServedContent served, Action<string>? onLine = null) =>
+        AppProcess.Run(_data, ["--headless", "--frames", "6000", "--net", "lan", "--play-mode", "host", "--build-info-url", served.BuildInfoUrl], onLine,
+            stopAfter: line => line.Contains("[Game] home view shown, code version ", StringComparison.Ordinal));
 }

@@ -10,8 +10,12 @@ internal static class AppProcess
 {
     private static readonly string AppDll = Path.Combine(AppContext.BaseDirectory, "Kolvex.Desktop.dll");
 
-    /// <summary>Runs the app with <paramref name="args"/> to its end; <paramref name="onLine"/> sees each output line as it comes.</summary>
-    public static (int Exit, List<string> Lines) Run(string dataFolder, string[] args, Action<string>? onLine = null)
+    /// <summary>
+    /// Runs the app with <paramref name="args"/> to its end; <paramref name="onLine"/> sees each output line as it comes.
+    /// Once a line <paramref name="stopAfter"/> matches, the app is asked to stop (SIGTERM, as a process manager does),
+    /// which ends its run at the next frame: a run's frames then are only its deadline.
+    /// </summary>
+    public static (int Exit, List<string> Lines) Run(string dataFolder, string[] args, Action<string>? onLine = null, Func<string, bool>? stopAfter = null)
     {
         var info = PackTool.Dotnet(AppDll, args);
         info.Environment["KOLVEX_DATA_DIR"] = dataFolder;
@@ -30,6 +34,10 @@ internal static class AppProcess
             }
 
             onLine?.Invoke(e.Data);
+            if (stopAfter?.Invoke(e.Data) == true)
+            {
+                Stop(((Process)sender).Id);
+            }
         }
 
         process.OutputDataReceived += Take;
@@ -48,5 +56,11 @@ internal static class AppProcess
         {
             return (process.ExitCode, [.. lines]);
         }
+    }
+
+    private static void Stop(int processId)
+    {
+        using var kill = Process.Start("kill", ["-TERM", processId.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
+        kill.WaitForExit();
     }
 }
