@@ -7,7 +7,7 @@ namespace Kolvex.Bench.Packages;
 /// <summary>
 /// Reading every asset of a 16 MiB bundle (64 assets of 256 KiB) through the bundle reader, plain, with 32 bytes ahead
 /// of the data and XOR-scrambled through the app's <see cref="BundleStream"/>, against a plain FileStream read of the
-/// same bytes into a fresh array per asset, as any loader must. Goals: file offset at least 0.95x, stream at least 0.8x.
+/// same bytes into a fresh array per asset, as any loader must. Goal: at least 0.95x of it for every kind, in the same run.
 /// <see cref="PlainFileStreamOneBuffer"/> reads the file into one reused buffer, for reference.
 /// </summary>
 [MemoryDiagnoser]
@@ -108,7 +108,7 @@ public class BundleReadBenchmark
     {
         public int ReadBufferSize => 1024;
 
-        public long FileOffset(BundleFileInfo bundle) => 32;
+        public long FileOffset(BundleFileInfo bundle) => PackageFormat.FileOffset;
 
         public Stream OpenStream(BundleFileInfo bundle) => new BundleStream(bundle.FilePath);
     }

@@ -5,20 +5,25 @@ namespace Kolvex.Packages;
 
 /// <summary>
 /// Reads assets out of one bundle file through the stream its encryption calls for. Reads may come from several
-/// threads; each seek-and-read runs under the reader's lock.
+/// threads: plain and file-offset bundles are read at their file position without a lock; a decrypting stream is
+/// seeked and read under the reader's lock.
 /// </summary>
 public sealed class BundleReader : IDisposable
 {
     private readonly Lock _gate = new();
     private readonly Stream _stream;
+    private readonly FileStream? _file;
+    private readonly long _dataStart;
     private readonly long _payloadStart;
     private readonly Dictionary<string, BundleEntry> _entries;
     private bool _disposed;
 
-    private BundleReader(string source, Stream stream)
+    private BundleReader(string source, Stream stream, FileStream? file, long dataStart)
     {
         Source = source;
         _stream = stream;
+        _file = file;
+        _dataStart = dataStart;
         try
         {
             _entries = ReadIndex(stream, source, out _payloadStart);
@@ -44,13 +49,16 @@ public sealed class BundleReader : IDisposable
         var info = new BundleFileInfo(bundle.Name, bundle.FileName, path);
         var bufferSize = Math.Max(decryption?.ReadBufferSize ?? 4096, 256);
         Stream stream;
+        FileStream? file = null;
+        long dataStart = 0;
         try
         {
             switch (bundle.Encryption)
             {
                 case BundleEncryption.FileOffset:
-                    var offset = decryption!.FileOffset(info);
-                    stream = new OffsetStream(OpenFile(path), offset);
+                    dataStart = decryption!.FileOffset(info);
+                    file = OpenFile(path);
+                    stream = new OffsetStream(file, dataStart);
                     break;
                 case BundleEncryption.Stream:
                     stream = decryption!.OpenStream(info) ?? throw new PackageException($"the decryption service gave no stream for {source}");
@@ -68,7 +76,8 @@ public sealed class BundleReader : IDisposable
 
                     break;
                 default:
-                    stream = OpenFile(path);
+                    file = OpenFile(path);
+                    stream = file;
                     break;
             }
         }
@@ -77,7 +86,7 @@ public sealed class BundleReader : IDisposable
             throw new PackageException($"cannot open {source}: {ex.Message}", ex);
         }
 
-        return new BundleReader(source, new BufferedStream(stream, bufferSize));
+        return new BundleReader(source, new BufferedStream(stream, bufferSize), file, dataStart);
     }
 
     public byte[] Read(string address)
@@ -117,6 +126,12 @@ public sealed class BundleReader : IDisposable
         }
 
         var bytes = GC.AllocateUninitializedArray<byte>((int)length);
+        if (_file is not null)
+        {
+            ReadAt(bytes, _dataStart + _payloadStart + offset, what);
+            return bytes;
+        }
+
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
@@ -132,6 +147,23 @@ public sealed class BundleReader : IDisposable
         }
 
         return bytes;
+    }
+
+    // Positioned reads of the file itself: nothing to seek, so parallel loads of one bundle do not queue.
+    private void ReadAt(byte[] bytes, long position, string what)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var done = 0;
+        while (done < bytes.Length)
+        {
+            var read = RandomAccess.Read(_file!.SafeFileHandle, bytes.AsSpan(done), position + done);
+            if (read == 0)
+            {
+                throw new PackageFormatException($"{Source} ends inside {what}");
+            }
+
+            done += read;
+        }
     }
 
     // The array read: a decrypting stream overrides it and unscrambles in place, where its span read would copy.

@@ -1,5 +1,6 @@
-using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Kolvex.Packages;
 
@@ -50,22 +51,41 @@ public static class PackageFormat
     /// <summary>XORs every byte with <paramref name="key"/>, in place: scrambles and unscrambles stream bundles alike.</summary>
     public static void Scramble(Span<byte> bytes, byte key)
     {
-        var i = 0;
-        if (Vector.IsHardwareAccelerated && bytes.Length >= Vector<byte>.Count)
+        ref var start = ref MemoryMarshal.GetReference(bytes);
+        var length = (nuint)bytes.Length;
+        nuint i = 0;
+        if (Vector256.IsHardwareAccelerated && length >= (nuint)Vector256<byte>.Count)
         {
-            var mask = new Vector<byte>(key);
-            var vectors = MemoryMarshal.Cast<byte, Vector<byte>>(bytes);
-            for (var v = 0; v < vectors.Length; v++)
+            var mask = Vector256.Create(key);
+            var step = (nuint)Vector256<byte>.Count;
+
+            // Four vectors a round keep the loads ahead of the stores; the data is in cache right after the read.
+            for (; i + (4 * step) <= length; i += 4 * step)
             {
-                vectors[v] ^= mask;
+                (Vector256.LoadUnsafe(ref start, i) ^ mask).StoreUnsafe(ref start, i);
+                (Vector256.LoadUnsafe(ref start, i + step) ^ mask).StoreUnsafe(ref start, i + step);
+                (Vector256.LoadUnsafe(ref start, i + (2 * step)) ^ mask).StoreUnsafe(ref start, i + (2 * step));
+                (Vector256.LoadUnsafe(ref start, i + (3 * step)) ^ mask).StoreUnsafe(ref start, i + (3 * step));
             }
 
-            i = vectors.Length * Vector<byte>.Count;
+            for (; i + step <= length; i += step)
+            {
+                (Vector256.LoadUnsafe(ref start, i) ^ mask).StoreUnsafe(ref start, i);
+            }
+        }
+        else if (Vector128.IsHardwareAccelerated && length >= (nuint)Vector128<byte>.Count)
+        {
+            var mask = Vector128.Create(key);
+            var step = (nuint)Vector128<byte>.Count;
+            for (; i + step <= length; i += step)
+            {
+                (Vector128.LoadUnsafe(ref start, i) ^ mask).StoreUnsafe(ref start, i);
+            }
         }
 
-        for (; i < bytes.Length; i++)
+        for (; i < length; i++)
         {
-            bytes[i] ^= key;
+            Unsafe.Add(ref start, i) ^= key;
         }
     }
 }

@@ -10,6 +10,7 @@ namespace Kolvex.Core;
 public sealed class BundleStream : FileStream
 {
     private static byte? _key;
+    private const int UnscrambleSlice = 32 * 1024;
     private readonly byte[] _one = new byte[1];
 
     /// <summary>Opens <paramref name="path"/> for reading; other readers may open it at the same time.</summary>
@@ -36,9 +37,22 @@ public sealed class BundleStream : FileStream
 
     public override int Read(byte[] array, int offset, int count)
     {
-        var read = base.Read(array, offset, count);
-        Unscramble(array.AsSpan(offset, read));
-        return read;
+        ValidateBufferArguments(array, offset, count);
+
+        // A large read goes in slices, each unscrambled while it is still in the processor's cache.
+        var done = 0;
+        while (done < count)
+        {
+            var read = base.Read(array, offset + done, Math.Min(count - done, UnscrambleSlice));
+            Unscramble(array.AsSpan(offset + done, read));
+            done += read;
+            if (read == 0)
+            {
+                break;
+            }
+        }
+
+        return done;
     }
 
     // Every other read path goes through the array read above: the file stream's own paths either call back into it

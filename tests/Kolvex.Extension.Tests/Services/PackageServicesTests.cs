@@ -65,6 +65,30 @@ public sealed class PackageServicesTests : IDisposable
         Assert.Throws<NotImplementedException>(() => services.ReadIntoMemory(info));
     }
 
+    [Theory]
+    [InlineData(100_000, 0, 100_000)] // one read larger than a slice
+    [InlineData(100_000, 7, 70_000)] // at an offset into the caller's buffer
+    [InlineData(70_001, 3, 1024)] // the package system's buffer size
+    [InlineData(5, 0, 64)] // a count past the end
+    public void BundleStream_AnyBufferOffsetAndCount_GivesThePlainBytes(int length, int offset, int count)
+    {
+        BundleStream.KEY = 0x5A;
+        var plain = Enumerable.Range(0, length).Select(i => (byte)(i * 31)).ToArray();
+        var path = Path.Combine(_folder, "big.bundle");
+        File.WriteAllBytes(path, plain.Select(b => (byte)(b ^ 0x5A)).ToArray());
+        using var stream = new BundleStream(path);
+        var buffer = new byte[offset + count];
+        var got = new List<byte>();
+
+        int read;
+        while ((read = stream.Read(buffer, offset, count)) > 0)
+        {
+            got.AddRange(buffer.AsSpan(offset, read).ToArray());
+        }
+
+        Assert.Equal(plain, got);
+    }
+
     [Fact]
     public void BuiltInQuery_ListedNameCountsForEveryPackage()
     {
