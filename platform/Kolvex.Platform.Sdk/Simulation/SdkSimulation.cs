@@ -1,0 +1,48 @@
+namespace Kolvex.Platform.Sdk.Simulation;
+
+/// <summary>
+/// How the desktop stand-ins of the platform SDKs behave: which of them fail (the app's --sim profile) and how long the
+/// simulated network round trips take. Set before the SDKs start.
+/// </summary>
+public static class SdkSimulation
+{
+    /// <summary>The failures in force; none by default.</summary>
+    public static SdkFailures Failures { get; set; }
+
+    /// <summary>Time the mobile backend's dependency check takes. Default 0.3 s.</summary>
+    public static TimeSpan BackendCheckDelay { get; set; } = DefaultBackendCheckDelay;
+
+    /// <summary>Time the push client takes to hand out its token. Default 0.5 s.</summary>
+    public static TimeSpan PushTokenDelay { get; set; } = DefaultPushTokenDelay;
+
+    /// <summary>Time the login SDK takes to start. Default 0.2 s.</summary>
+    public static TimeSpan LoginStartDelay { get; set; } = DefaultLoginStartDelay;
+
+    /// <summary>A task the dependency check also waits for before it answers; done by default. Lets a test or a demo hold the answer back.</summary>
+    public static Task BackendCheckGate { get; set; } = Task.CompletedTask;
+
+    /// <summary>A task the push token request also waits for; done by default.</summary>
+    public static Task PushTokenGate { get; set; } = Task.CompletedTask;
+
+    /// <summary>A task the login SDK's start also waits for; done by default.</summary>
+    public static Task LoginStartGate { get; set; } = Task.CompletedTask;
+
+    internal static readonly TimeSpan DefaultBackendCheckDelay = TimeSpan.FromSeconds(0.3);
+    internal static readonly TimeSpan DefaultPushTokenDelay = TimeSpan.FromSeconds(0.5);
+    internal static readonly TimeSpan DefaultLoginStartDelay = TimeSpan.FromSeconds(0.2);
+
+    /// <summary>True when <paramref name="failure"/> is in force.</summary>
+    public static bool Has(SdkFailures failure) => (Failures & failure) == failure && failure != SdkFailures.None;
+
+    /// <summary>Back to no failures and the default delays.</summary>
+    public static void Reset()
+    {
+        Failures = SdkFailures.None;
+        BackendCheckDelay = DefaultBackendCheckDelay;
+        PushTokenDelay = DefaultPushTokenDelay;
+        LoginStartDelay = DefaultLoginStartDelay;
+        BackendCheckGate = Task.CompletedTask;
+        PushTokenGate = Task.CompletedTask;
+        LoginStartGate = Task.CompletedTask;
+    }
+}

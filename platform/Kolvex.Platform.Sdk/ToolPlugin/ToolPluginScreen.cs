@@ -1,0 +1,198 @@
+using System.Numerics;
+using Kolvex.Engine;
+using Kolvex.Engine.Input;
+using Kolvex.Engine.Rendering;
+
+namespace Kolvex.Platform.Sdk.ToolPlugin;
+
+/// <summary>
+/// Draws what the tool plugin shows over the game: a toast for 2 s and modal dialogs (alerts, the privacy policy) that
+/// take the pointer from everything beneath them while they are up. Main thread only.
+/// </summary>
+public sealed class ToolPluginScreen : Behaviour, IDrawable
+{
+    /// <summary>How long a toast stays, in unscaled seconds.</summary>
+    public const float ToastSeconds = 2f;
+
+    private const float TextSize = 22f;
+    private const float Pad = 24f;
+    private const float ButtonHeight = 56f;
+
+    private static readonly Color Shade = new(0, 0, 0, 150);
+    private static readonly Color Panel = new(250, 250, 252);
+    private static readonly Color Ink = new(30, 30, 36);
+    private static readonly Color Edge = new(200, 200, 208);
+    private static readonly Color RightFill = new(40, 120, 230);
+    private static readonly Color LeftFill = new(228, 228, 234);
+    private static readonly Color ToastFill = new(20, 20, 24, 220);
+
+    private static ToolPluginScreen? _ins;
+    private PluginDialog? _dialog;
+    private ModalInput? _capture;
+    private string? _toast;
+    private double _toastUntil;
+
+    /// <summary>The screen; created with an object of its own, kept across loads, on first use.</summary>
+    public static ToolPluginScreen Ins
+    {
+        get
+        {
+            if (_ins == null)
+            {
+                var owner = new SceneObject(nameof(ToolPluginScreen));
+                _ins = owner.AddComponent<ToolPluginScreen>();
+                SceneObject.KeepAcrossLoads(owner);
+            }
+
+            return _ins!;
+        }
+    }
+
+    /// <summary>Above every other layer.</summary>
+    public int DrawOrder => 5000;
+
+    /// <summary>Title of the dialog that is up, or null.</summary>
+    public string? DialogTitle => _dialog?.Title;
+
+    /// <summary>The toast shown now, or null.</summary>
+    public string? Toast => _toast is not null && Time.RealTimeSinceStart < _toastUntil ? _toast : null;
+
+    internal PluginDialog? Dialog => _dialog;
+
+    /// <summary>Shows <paramref name="text"/> at the bottom for <see cref="ToastSeconds"/>.</summary>
+    public void ShowToast(string text)
+    {
+        _toast = text;
+        _toastUntil = Time.RealTimeSinceStart + ToastSeconds;
+    }
+
+    /// <summary>Shows an alert; <paramref name="onButton"/> gets true for the submit (right) button, false for cancel (left).</summary>
+    internal void ShowAlert(string title, string content, string submit, string cancel, Action<bool> onButton) =>
+        Open(new PluginDialog(title, content.Split('\n'), cancel, submit, () => { Close(); onButton(false); }, () => { Close(); onButton(true); }));
+
+    /// <summary>Shows the privacy policy; <paramref name="onAgree"/> runs when the player agrees.</summary>
+    internal void ShowPrivacyPolicy(Action onAgree)
+    {
+        PluginDialog policy = null!;
+        var mustAgree = new PluginDialog(
+            PrivacyPolicyTexts.MustAgreeTitle, PrivacyPolicyTexts.MustAgree, PrivacyPolicyTexts.Quit, PrivacyPolicyTexts.Back,
+            OnLeft: () => { Close(); Application.Quit(); },
+            OnRight: () => Open(policy));
+        policy = new PluginDialog(
+            PrivacyPolicyTexts.Title, PrivacyPolicyTexts.Policy, PrivacyPolicyTexts.Decline, PrivacyPolicyTexts.Agree,
+            OnLeft: () => Open(mustAgree),
+            OnRight: () => { Close(); onAgree(); });
+        Open(policy);
+    }
+
+    /// <summary>Where the dialog's panel and its two buttons are drawn in a window of the given size.</summary>
+    internal static (RectF Panel, RectF Left, RectF Right) Layout(PluginDialog dialog, float width, float height)
+    {
+        var panelWidth = Math.Min(720f, width - 2 * Pad);
+        var panelHeight = Pad * 3 + TextSize * 1.4f * (dialog.Lines.Count + 2) + ButtonHeight;
+        var panel = new RectF((width - panelWidth) / 2, (height - panelHeight) / 2, panelWidth, panelHeight);
+        var buttonWidth = (panelWidth - Pad * 3) / 2;
+        var buttonTop = panel.Bottom - Pad - ButtonHeight;
+        return (panel, new RectF(panel.X + Pad, buttonTop, buttonWidth, ButtonHeight), new RectF(panel.Right - Pad - buttonWidth, buttonTop, buttonWidth, ButtonHeight));
+    }
+
+    public void Draw(IRenderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        if (_dialog is { } dialog)
+        {
+            DrawDialog(renderer, dialog);
+        }
+
+        if (Toast is { } toast)
+        {
+            var size = renderer.MeasureText(toast, TextSize);
+            var box = new RectF((renderer.Width - size.X) / 2 - Pad, renderer.Height - size.Y - Pad * 4, size.X + Pad * 2, size.Y + Pad);
+            renderer.FillRect(box, ToastFill);
+            renderer.DrawText(toast, new Vector2(box.X + Pad, box.Y + Pad / 2), TextSize, Color.White);
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_dialog is not { } dialog || _capture is null)
+        {
+            return;
+        }
+
+        var input = _capture.Device;
+        if (!input.WasReleased(PointerButton.Left))
+        {
+            return;
+        }
+
+        var renderer = Application.Renderer;
+        var (_, left, right) = Layout(dialog, renderer.Width, renderer.Height);
+        if (left.Contains(input.PointerPosition))
+        {
+            dialog.OnLeft();
+        }
+        else if (right.Contains(input.PointerPosition))
+        {
+            dialog.OnRight();
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        Close();
+        if (ReferenceEquals(_ins, this))
+        {
+            _ins = null;
+        }
+    }
+
+    private static void DrawDialog(IRenderer renderer, PluginDialog dialog)
+    {
+        var (panel, left, right) = Layout(dialog, renderer.Width, renderer.Height);
+        renderer.FillRect(new RectF(0, 0, renderer.Width, renderer.Height), Shade);
+        renderer.FillRect(panel, Panel);
+        renderer.DrawRect(panel, Edge, 2f);
+        var y = panel.Y + Pad;
+        renderer.DrawText(dialog.Title, new Vector2(panel.X + Pad, y), TextSize * 1.2f, Ink);
+        y += TextSize * 2.2f;
+        foreach (var line in dialog.Lines)
+        {
+            renderer.DrawText(line, new Vector2(panel.X + Pad, y), TextSize, Ink);
+            y += TextSize * 1.4f;
+        }
+
+        DrawButton(renderer, left, dialog.LeftButton, LeftFill, Ink);
+        DrawButton(renderer, right, dialog.RightButton, RightFill, Color.White);
+    }
+
+    private static void DrawButton(IRenderer renderer, RectF box, string title, Color fill, Color ink)
+    {
+        renderer.FillRect(box, fill);
+        var size = renderer.MeasureText(title, TextSize);
+        renderer.DrawText(title, new Vector2(box.X + (box.Width - size.X) / 2, box.Y + (box.Height - size.Y) / 2), TextSize, ink);
+    }
+
+    private void Open(PluginDialog dialog)
+    {
+        _dialog = dialog;
+        if (_capture is null)
+        {
+            _capture = new ModalInput(Application.Input);
+            Application.Input = _capture;
+        }
+    }
+
+    private void Close()
+    {
+        _dialog = null;
+        if (_capture is { } capture)
+        {
+            _capture = null;
+            if (ReferenceEquals(Application.Input, capture))
+            {
+                Application.Input = capture.Device;
+            }
+        }
+    }
+}

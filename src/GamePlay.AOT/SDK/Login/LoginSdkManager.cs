@@ -1,0 +1,22 @@
+using Kolvex;
+using Kolvex.Engine;
+using Kolvex.Platform.Sdk.Login;
+
+/// <summary>The login SDK's face: for now only its start, whose success is reported on the main thread.</summary>
+public class LoginSdkManager : Behaviour
+{
+    /// <summary>Starts the login SDK; <paramref name="initSuccess"/> runs on the main thread once it is up, <paramref name="initFailed"/> if it fails.</summary>
+    public void Init(Action? initSuccess, Action? initFailed)
+    {
+        var dispatcher = MainThreadDispatcher.Ins;
+        LoginSdkClient.StartAsync().ContinueWith(
+            start => dispatcher.Enqueue(start.IsCompletedSuccessfully && start.Result ? initSuccess : Failed(initFailed)),
+            TaskScheduler.Default);
+    }
+
+    private static Action Failed(Action? initFailed) => () =>
+    {
+        KolvexLogger.Error("[Login] the login SDK failed to start");
+        initFailed?.Invoke();
+    };
+}
