@@ -80,11 +80,11 @@ public partial class SDKManager : Behaviour
 
         _startedAt = Time.RealTimeSinceStart;
         Start("mobile backend", () => MobileBackend.CheckAndFixDependenciesAsync().ContinueWith(OnDependencyCheck, TaskScheduler.Default));
-        Start(nameof(EventTrackManager), _eventTrackMgr.Init);
-        Start(nameof(SocialSdkManager), _socialSdkMgr.Init);
+        Start(nameof(EventTrackManager), () => _eventTrackMgr.Init());
+        Start(nameof(SocialSdkManager), () => _socialSdkMgr.Init());
         Start(nameof(LoginSdkManager), () => _loginSdkMgr.Init(OnLoginSdkInitSuccess, null));
-        Start(nameof(AdManager), _adMgr.Init);
-        Start(nameof(QN_AndroidPlugin), _androidPlugin.Init);
+        Start(nameof(AdManager), () => _adMgr.Init());
+        Start(nameof(QN_AndroidPlugin), () => _androidPlugin.Init());
         _isInit = true;
     }
 
@@ -137,7 +137,7 @@ public partial class SDKManager : Behaviour
 
         var app = MobileBackend.DefaultInstance;
         KolvexLogger.Log($"[Backend] mobile backend {app.Name} started");
-        Start(nameof(CrashReportInitializer), _crashReportMgr.Init);
+        Start(nameof(CrashReportInitializer), () => _crashReportMgr.Init());
         if (!_pushManager.IsEnable)
         {
             OnBackendTokenReady();
