@@ -3,6 +3,7 @@ using Kolvex.Desktop.Startup;
 using Kolvex.Engine;
 using Kolvex.Engine.Raylib;
 using Kolvex.Packages;
+using Kolvex.Platform.Sdk.ToolPlugin;
 
 namespace Kolvex.Desktop;
 
@@ -60,6 +61,9 @@ internal static class DesktopApp
         {
             Log.CloseFile();
             folder?.Dispose();
+
+            // The tool plugin's restart starts the next copy only now that this one has let go of the data folder.
+            AppRestart.StartIfRequested();
         }
 
         return Log.ErrorCount > errorsBefore ? ExitCodes.ErrorLogged : ExitCodes.Success;

@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using Kolvex.Desktop.Controls;
 using Kolvex.Packages;
+using Kolvex.Platform.Sdk.Simulation;
 
 namespace Kolvex.Desktop.Cli;
 
@@ -30,6 +31,7 @@ internal sealed class AppOptions
         Screenshot = Add(new Option<string?>("--screenshot") { Description = "Save the last frame of a window run as this PNG file (needs --frames N)." }, "none");
         Language = Add(new Option<string?>("--lang") { Description = "The language the run reports as the machine's, e.g. en or zh-CN; the game starts in it when it has it." }, "the machine's");
         Net = Add(new Option<string?>("--net") { Description = "The network the engine reports: none, lan or mobile (the window's N key changes it while running)." }, "read from the machine's interfaces");
+        Sim = Add(new Option<string?>("--sim") { Description = $"Failures the platform SDK stand-ins simulate, comma-separated: {string.Join(", ", SdkFailureNames.All)}." }, "none");
 
         Frames.Validators.Add(CheckFrames);
         PlayMode.AcceptOnlyFromAmong(Offline, Host);
@@ -37,6 +39,7 @@ internal sealed class AppOptions
         Screenshot.Validators.Add(CheckScreenshot);
         Language.Validators.Add(CheckLanguage);
         Net.AcceptOnlyFromAmong(NetOption.None, NetOption.Lan, NetOption.Mobile);
+        Sim.Validators.Add(CheckSim);
     }
 
     public Option<bool> Headless { get; }
@@ -59,6 +62,8 @@ internal sealed class AppOptions
 
     public Option<string?> Language { get; }
 
+    public Option<string?> Sim { get; }
+
     /// <summary>Every option, in the order of the help.</summary>
     public IReadOnlyList<Option> All => _all;
 
@@ -75,7 +80,8 @@ internal sealed class AppOptions
             NetOption.Parse(result.GetValue(Net)),
             result.GetValue(SceneDemo),
             result.GetValue(TipDemo),
-            result.GetValue(Language) is { } code ? CultureInfo.GetCultureInfo(code, predefinedOnly: true) : null);
+            result.GetValue(Language) is { } code ? CultureInfo.GetCultureInfo(code, predefinedOnly: true) : null,
+            SdkFailureNames.TryParse(result.GetValue(Sim), out var failures, out _) ? failures : SdkFailures.None);
     }
 
     /// <summary>Checks between options, run on the whole command.</summary>
@@ -134,6 +140,14 @@ internal sealed class AppOptions
 
     // "buildInfo.json" is appended to the server's URL as it stands, so the URL ends with '/'.
     private static string? ServerBase(string? url) => url is null || url.EndsWith('/') ? url : url + "/";
+
+    private static void CheckSim(OptionResult result)
+    {
+        if (result.Tokens.Count == 1 && !SdkFailureNames.TryParse(result.Tokens[0].Value, out _, out var problem))
+        {
+            result.AddError("--sim: " + problem);
+        }
+    }
 
     private static void CheckScreenshot(OptionResult result)
     {

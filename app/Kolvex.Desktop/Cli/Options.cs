@@ -1,5 +1,6 @@
 using Kolvex.Engine;
 using Kolvex.Packages;
+using Kolvex.Platform.Sdk.Simulation;
 
 namespace Kolvex.Desktop.Cli;
 
@@ -14,6 +15,7 @@ namespace Kolvex.Desktop.Cli;
 /// <param name="SceneDemo">Show the scene, tick-timer and icon demonstration once the default package is initialised.</param>
 /// <param name="TipDemo">Show the launcher's tip dialog through its messages instead of the start scene.</param>
 /// <param name="Language">The culture the run reports as the machine's; null keeps the machine's own.</param>
+/// <param name="Sim">Failures the platform SDK stand-ins simulate.</param>
 internal sealed record Options(
     bool Headless,
     int? Frames,
@@ -24,4 +26,5 @@ internal sealed record Options(
     NetworkReachability? Net = null,
     bool SceneDemo = false,
     bool TipDemo = false,
-    System.Globalization.CultureInfo? Language = null);
+    System.Globalization.CultureInfo? Language = null,
+    SdkFailures Sim = SdkFailures.None);

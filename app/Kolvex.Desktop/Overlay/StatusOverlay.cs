@@ -4,6 +4,7 @@ using Kolvex.Core;
 using Kolvex.Desktop.Controls;
 using Kolvex.Engine;
 using Kolvex.Engine.Rendering;
+using SDK;
 
 namespace Kolvex.Desktop.Overlay;
 
@@ -51,6 +52,12 @@ public sealed class StatusOverlay : Behaviour, IDrawable
         NumberText.Draw(renderer, "Frame: ", Time.FrameCount, new Vector2(margin, y), TextSize, Text);
         renderer.DrawText(_networkLine.For((Network.Reachability, Network.IsOverridden)), new Vector2(margin + TextSize * 8, y), TextSize, Dim);
         y += line * 1.5f;
+        if (SDKManager.WaitingLine is { } waiting)
+        {
+            renderer.DrawText(waiting, new Vector2(margin, y), TextSize * 0.8f, ErrorText);
+            y += line;
+        }
+
         foreach (var entry in _tail?.Lines ?? [])
         {
             renderer.DrawText(entry, new Vector2(margin, y), TextSize * 0.8f, entry.StartsWith("[error]", StringComparison.Ordinal) ? ErrorText : Dim);

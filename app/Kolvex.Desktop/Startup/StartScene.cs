@@ -3,7 +3,9 @@ using Kolvex.Core;
 using Kolvex.Desktop.Cli;
 using Kolvex.Engine;
 using Kolvex.Packages;
+using Kolvex.Platform.Sdk.Simulation;
 using Kolvex.Widgets;
+using SDK;
 
 namespace Kolvex.Desktop.Startup;
 
@@ -21,6 +23,7 @@ internal static class StartScene
         TypeResolver.AddAssembly(typeof(AssetPackageManagerComponent).Assembly);
         TypeResolver.AddAssembly(typeof(AOTUIHandler).Assembly);
         TypeResolver.AddAssembly(typeof(StartScene).Assembly);
+        TypeResolver.AddAssembly(typeof(SDKManager).Assembly);
         AddResources();
         using var stream = typeof(StartScene).Assembly.GetManifestResourceStream(ResourceName)
             ?? throw new InvalidOperationException($"the app carries no start scene resource '{ResourceName}'");
@@ -40,6 +43,7 @@ internal static class StartScene
             Network.Reachability = network;
         }
 
+        SdkSimulation.Failures = options.Sim;
         var scene = Read().Load(SceneLoadMode.Single);
 
         // Every component exists and is published now, and none has started: the play mode is set before the procedures run.
