@@ -13,6 +13,7 @@ public static class SdkStandIns
     public static void Reset()
     {
         SdkSimulation.Reset();
+        SdkClock.Reset();
         JavaBridge.Reset();
         PushClient.Reset();
         MobileBackend.Reset();

@@ -10,6 +10,8 @@ public sealed class LaunchEndToEndTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("kolvex-e2e-data-").FullName;
 
+    public LaunchEndToEndTests() => AppState.AgreePolicyIn(_data);
+
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
     [Fact]

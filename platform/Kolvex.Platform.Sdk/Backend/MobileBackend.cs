@@ -18,18 +18,15 @@ public static class MobileBackend
     /// <summary>The default application instance; the check must have ended with <see cref="DependencyStatus.Available"/>.</summary>
     public static BackendApp DefaultInstance => App;
 
-    /// <summary>Checks the backend's dependencies after <see cref="SdkSimulation.BackendCheckDelay"/>; completes on a pool thread, with a failure under "backend-fail".</summary>
-    public static Task<DependencyStatus> CheckAndFixDependenciesAsync()
+    /// <summary>Checks the backend's dependencies after <see cref="SdkSimulation.BackendCheckDelay"/> of frame time; completes on a pool thread, with a failure under "backend-fail".</summary>
+    public static Task<DependencyStatus> CheckAndFixDependenciesAsync() =>
+        Check(SdkClock.Delay(SdkSimulation.BackendCheckDelay), SdkSimulation.BackendCheckGate, SdkSimulation.Has(SdkFailures.BackendFail));
+
+    private static async Task<DependencyStatus> Check(Task delay, Task gate, bool fail)
     {
-        var delay = SdkSimulation.BackendCheckDelay;
-        var fail = SdkSimulation.Has(SdkFailures.BackendFail);
-        var gate = SdkSimulation.BackendCheckGate;
-        return Task.Run(async () =>
-        {
-            await Task.Delay(delay).ConfigureAwait(false);
-            await gate.ConfigureAwait(false);
-            return fail ? DependencyStatus.UnavailableMissing : DependencyStatus.Available;
-        });
+        await delay.ConfigureAwait(false);
+        await gate.ConfigureAwait(false);
+        return fail ? DependencyStatus.UnavailableMissing : DependencyStatus.Available;
     }
 
     internal static void Reset() => LogLevel = BackendLogLevel.Info;

@@ -8,18 +8,18 @@ public static class LoginSdkClient
     /// <summary>Starts the SDK; the task ends with true once it is up, and never ends under "no-login".</summary>
     public static Task<bool> StartAsync()
     {
-        var delay = SdkSimulation.LoginStartDelay;
         if (SdkSimulation.Has(SdkFailures.NoLogin))
         {
             return new TaskCompletionSource<bool>().Task;
         }
 
-        var gate = SdkSimulation.LoginStartGate;
-        return Task.Run(async () =>
-        {
-            await Task.Delay(delay).ConfigureAwait(false);
-            await gate.ConfigureAwait(false);
-            return true;
-        });
+        return Start(SdkClock.Delay(SdkSimulation.LoginStartDelay), SdkSimulation.LoginStartGate);
+    }
+
+    private static async Task<bool> Start(Task delay, Task gate)
+    {
+        await delay.ConfigureAwait(false);
+        await gate.ConfigureAwait(false);
+        return true;
     }
 }

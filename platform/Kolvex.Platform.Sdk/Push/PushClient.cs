@@ -18,18 +18,8 @@ public static class PushClient
     public static event EventHandler<PushMessageEventArgs>? MessageReceived;
 
     /// <summary>The device's current token; fails with <see cref="PushTokenException"/> under "no-token".</summary>
-    public static Task<string> GetTokenAsync()
-    {
-        var delay = SdkSimulation.PushTokenDelay;
-        var fail = SdkSimulation.Has(SdkFailures.NoToken);
-        var gate = SdkSimulation.PushTokenGate;
-        return Task.Run(async () =>
-        {
-            await Task.Delay(delay).ConfigureAwait(false);
-            await gate.ConfigureAwait(false);
-            return fail ? throw new PushTokenException("the push service gave no token: the device is not registered") : NewToken();
-        });
-    }
+    public static Task<string> GetTokenAsync() =>
+        Fetch(SdkClock.Delay(SdkSimulation.PushTokenDelay), SdkSimulation.PushTokenGate, SdkSimulation.Has(SdkFailures.NoToken));
 
     /// <summary>Raises <see cref="MessageReceived"/> with a test message on a pool thread, as a message from the push service would.</summary>
     public static void Deliver(IReadOnlyDictionary<string, string> data)
@@ -43,6 +33,13 @@ public static class PushClient
     {
         var token = NewToken();
         ThreadPool.QueueUserWorkItem(_ => TokenReceived?.Invoke(null, new PushTokenEventArgs(token)));
+    }
+
+    private static async Task<string> Fetch(Task delay, Task gate, bool fail)
+    {
+        await delay.ConfigureAwait(false);
+        await gate.ConfigureAwait(false);
+        return fail ? throw new PushTokenException("the push service gave no token: the device is not registered") : NewToken();
     }
 
     internal static void Reset()

@@ -156,9 +156,9 @@ public sealed class ToolPluginScreen : Behaviour, IDrawable
         var y = panel.Y + Pad;
         renderer.DrawText(dialog.Title, new Vector2(panel.X + Pad, y), TextSize * 1.2f, Ink);
         y += TextSize * 2.2f;
-        foreach (var line in dialog.Lines)
+        for (var i = 0; i < dialog.Lines.Count; i++)
         {
-            renderer.DrawText(line, new Vector2(panel.X + Pad, y), TextSize, Ink);
+            renderer.DrawText(dialog.Lines[i], new Vector2(panel.X + Pad, y), TextSize, Ink);
             y += TextSize * 1.4f;
         }
 

@@ -79,7 +79,7 @@ public partial class SDKManager : Behaviour
         }
 
         _startedAt = Time.RealTimeSinceStart;
-        Start("mobile backend", () => MobileBackend.CheckAndFixDependenciesAsync().ContinueWith(OnDependencyCheck, TaskScheduler.Default));
+        Start("mobile backend", () => MobileBackend.CheckAndFixDependenciesAsync().ContinueWith(OnDependencyCheck, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default));
         Start(nameof(EventTrackManager), () => _eventTrackMgr.Init());
         Start(nameof(SocialSdkManager), () => _socialSdkMgr.Init());
         Start(nameof(LoginSdkManager), () => _loginSdkMgr.Init(OnLoginSdkInitSuccess, null));

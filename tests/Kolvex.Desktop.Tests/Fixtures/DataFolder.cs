@@ -10,6 +10,9 @@ internal sealed class DataFolder : IDisposable
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kolvex-desktop-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
         PersistentData.Path = Path;
+
+        // The launch tests run as a player who agreed before; the consent tests take it back.
+        AppState.AgreePolicy();
     }
 
     public string Path { get; }

@@ -30,13 +30,14 @@ public sealed class StatusOverlayTests : IDisposable
     {
         StartScene.Load(new Options(Headless: true, Frames: null, Net: NetworkReachability.NotReachable));
 
-        FrameLoop.Run(3, DesktopApp.HeadlessFrameTime);
+        // The SDK stand-ins answer in the first frames; the launch then waits at the network check.
+        FrameLoop.Run(9, DesktopApp.HeadlessFrameTime);
 
         var texts = _recorder.LastFrame.OfType<TextCommand>().Select(c => c.Text).ToList();
         Assert.Contains("Kolvex 启动器", texts);
         Assert.Contains("Procedure: Kolvex.Core.NetConnectCheck", texts);
         // The frame number is drawn digit by digit right after its label, so no string is made for it each frame.
-        Assert.Equal("3", texts[texts.IndexOf("Frame: ") + 1]);
+        Assert.Equal("9", texts[texts.IndexOf("Frame: ") + 1]);
         Assert.Contains("Network: none (N to switch)", texts);
         Assert.Contains("Global.EnvironmentMode = Release", texts);
     }

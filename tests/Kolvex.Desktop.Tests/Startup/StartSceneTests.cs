@@ -22,12 +22,12 @@ public sealed class StartSceneTests : AppTestBase
             new Behaviour?[] { GameManager.ProcedureManager, GameManager.RenderSetting, GameManager.Debug, GameManager.GameEntry, GameManager.AssetManager, GameManager.SaveComponent, GameManager.SceneManager },
             component => Assert.Same(root, component!.SceneObject.Parent));
         Assert.Equal(["Kolvex.Core", "Kolvex.Extension", "GamePlay.AOT"], GameManager.ProcedureManager!.AssemblyNames);
-        Assert.Equal("Kolvex.Core.AppUpdateCheck", GameManager.ProcedureManager.EntryProcedure);
+        Assert.Equal("Kolvex.Core.LaunchProcedureBase", GameManager.ProcedureManager.EntryProcedure);
         Assert.IsType<SimpleHttp>(GameManager.Network);
         Assert.IsType<AssemblyHotfixComponent>(GameManager.HotFixManager);
         Assert.IsType<WidgetUIManagerComponent>(GameManager.UIManager);
 
-        // Until the entry procedures exist the start scene carries the tip dialog's handler, not kept across loads.
+        // The entry procedure made the tip dialog's handler in the first frame, not kept across loads.
         Assert.NotNull(SceneObject.Find("[AOTUIHandler]")!.GetComponent<GamePlay.AOT.AOTUIHandler>());
         Assert.Equal((750, 1334), (GameManager.RenderSetting!.ResolutionController.DesignWidth, GameManager.RenderSetting.ResolutionController.DesignHeight));
         Assert.False(string.IsNullOrEmpty(GameManager.GameEntry!.LaunchObjectAssetPath));

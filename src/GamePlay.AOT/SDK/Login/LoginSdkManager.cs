@@ -11,6 +11,8 @@ public class LoginSdkManager : Behaviour
         var dispatcher = MainThreadDispatcher.Ins;
         LoginSdkClient.StartAsync().ContinueWith(
             start => dispatcher.Enqueue(start.IsCompletedSuccessfully && start.Result ? initSuccess : Failed(initFailed)),
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
             TaskScheduler.Default);
     }
 
