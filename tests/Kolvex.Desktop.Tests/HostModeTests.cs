@@ -21,7 +21,7 @@ public sealed class HostModeTests : AppTestBase
     private const string HomeShown = "[Game] home view shown, code version 1.0.0";
 
     private readonly List<ProcedureEvents.DownloadPBData> _progress = [];
-    private readonly List<(long Current, long Total)> _bytes = [];
+    private readonly List<(long Current, long Total, int CurrentFiles, int TotalFiles)> _bytes = [];
     private readonly List<int> _tips = [];
     private readonly Action<object?> _onProgress;
     private readonly Action<object?> _onTip;
@@ -32,7 +32,7 @@ public sealed class HostModeTests : AppTestBase
         {
             var report = (ProcedureEvents.DownloadPBData)data!;
             _progress.Add(report);
-            _bytes.Add((report.Currentdownloadbytes, report.Totaldownloadbytes));
+            _bytes.Add((report.Currentdownloadbytes, report.Totaldownloadbytes, report.Currentdownloadcount, report.Totaldownloadcount));
         };
         _onTip = data => _tips.Add(((ProcedureEvents.ShowTipData)data!).MsgType);
         Listen();
@@ -60,12 +60,14 @@ public sealed class HostModeTests : AppTestBase
         Assert.Equal("2.0.0", BuildInfo.Get(Path.Combine(Data.Path, "buildInfo.json"))!.BundleVersion);
         Assert.Contains(Logged.Infos, l => l.StartsWith(HomeShown, StringComparison.Ordinal));
 
-        // One payload for the whole download, Type 1, its bytes rising to the total; success sets the restart flag.
+        // One payload for the whole download, Type 1, its bytes and files rising to the totals; success sets the restart flag.
         Assert.NotEmpty(_progress);
         Assert.All(_progress, p => Assert.Same(_progress[0], p));
         Assert.Equal(1, _progress[0].Type);
         Assert.Equal(_bytes.OrderBy(b => b.Current).Select(b => b.Current), _bytes.Select(b => b.Current));
         Assert.Equal(_bytes[^1].Total, _bytes[^1].Current);
+        Assert.True(_bytes[^1].TotalFiles > 0);
+        Assert.Equal(_bytes[^1].TotalFiles, _bytes[^1].CurrentFiles);
         Assert.True(Global.IsNeedRestartApp);
         AssertEachBundleDownloadedOrBuiltIn(served.BundlesOf("2.0.0"));
 

@@ -34,11 +34,11 @@ public partial class AssetPackageManagerComponent
 
     /// <summary>
     /// The launch's download routine, on this object: downloads the main tags, then every recorded tag, in one
-    /// downloader; reports (total bytes, current bytes) to <paramref name="progress"/>; logs each failed file and a
+    /// downloader; reports (total files, current files, total bytes, current bytes) to <paramref name="progress"/>; logs each failed file and a
     /// failed download; sets <c>Global.IsNeedRestartApp</c> when it fetched files and succeeded; then calls
     /// <paramref name="finished"/>. With nothing to fetch it calls <paramref name="finished"/> at once.
     /// </summary>
-    public Routine StartLaunchDownloadRoutine(Action<long, long>? progress, Action finished)
+    public Routine StartLaunchDownloadRoutine(Action<int, int, long, long>? progress, Action finished)
     {
         ArgumentNullException.ThrowIfNull(finished);
         return StartRoutine(LaunchDownloadRoutine(progress, finished));
@@ -93,7 +93,7 @@ public partial class AssetPackageManagerComponent
         finished(false);
     }
 
-    private IEnumerator LaunchDownloadRoutine(Action<long, long>? progress, Action finished)
+    private IEnumerator LaunchDownloadRoutine(Action<int, int, long, long>? progress, Action finished)
     {
         string[] tags = [.. mainPkgTags, .. AllDownLoadAssetTags()];
         var downloader = Package.CreateDownloader(tags, downloadingMaxNum, failedTryAgain, timeOut);
@@ -112,7 +112,7 @@ public partial class AssetPackageManagerComponent
         }
 
         downloader.OnError = static (file, error) => KolvexLogger.Error("Download error:" + file + ":" + error);
-        downloader.OnProgress = (_, _, totalBytes, currentBytes) => progress?.Invoke(totalBytes, currentBytes);
+        downloader.OnProgress = progress;
         downloader.Begin();
         yield return downloader;
         if (downloader.Status == OperationStatus.Succeeded)

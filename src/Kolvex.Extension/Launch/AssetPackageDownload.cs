@@ -20,9 +20,11 @@ public class AssetPackageDownload : ProcedureBase
     }
 
     // The payload of this download is made at its first report, so a launch with nothing to fetch sends none.
-    private void Progress(long totalBytes, long currentBytes)
+    private void Progress(int totalCount, int currentCount, long totalBytes, long currentBytes)
     {
         var data = _downloadData ??= new ProcedureEvents.DownloadPBData { Type = 1 };
+        data.Currentdownloadcount = currentCount;
+        data.Totaldownloadcount = totalCount;
         data.Currentdownloadbytes = currentBytes;
         data.Totaldownloadbytes = totalBytes;
         MessageDispatcher.Send(ProcedureEvents.DownloadPB, data);

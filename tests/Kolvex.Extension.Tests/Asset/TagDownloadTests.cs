@@ -91,10 +91,10 @@ public sealed class TagDownloadTests : IDisposable
         earlier.Save();
         var manager = StartHostMode();
         Assert.Equal(["more"], manager.AllDownLoadAssetTags());
-        var progress = new List<(long Total, long Current)>();
+        var progress = new List<(int TotalFiles, int CurrentFiles, long Total, long Current)>();
         var finished = 0;
 
-        manager.StartLaunchDownloadRoutine((total, current) => progress.Add((total, current)), () => finished++);
+        manager.StartLaunchDownloadRoutine((totalFiles, currentFiles, total, current) => progress.Add((totalFiles, currentFiles, total, current)), () => finished++);
         ManagerScene.StepUntil(() => finished == 1);
 
         Assert.True(Global.IsNeedRestartApp);
@@ -103,11 +103,14 @@ public sealed class TagDownloadTests : IDisposable
         var expectedBytes = _packed.Result.Manifest.Bundles.Where(b => b.Name is "extra" or "more").Sum(b => b.Size);
         Assert.Equal(expectedBytes, progress[^1].Total);
         Assert.Equal(expectedBytes, progress[^1].Current);
+        var expectedFiles = _packed.Result.Manifest.Bundles.Count(b => b.Name is "extra" or "more");
+        Assert.Equal(expectedFiles, progress[^1].TotalFiles);
+        Assert.Equal(expectedFiles, progress[^1].CurrentFiles);
 
         // Everything is cached now: the routine finishes at once, without progress, and leaves the flag alone.
         Global.IsNeedRestartApp = false;
         progress.Clear();
-        manager.StartLaunchDownloadRoutine((total, current) => progress.Add((total, current)), () => finished++);
+        manager.StartLaunchDownloadRoutine((totalFiles, currentFiles, total, current) => progress.Add((totalFiles, currentFiles, total, current)), () => finished++);
         Assert.Equal(2, finished);
         Assert.Empty(progress);
         Assert.False(Global.IsNeedRestartApp);
