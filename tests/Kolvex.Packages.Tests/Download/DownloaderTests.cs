@@ -95,15 +95,27 @@ public class DownloaderTests : PackageTestBase
         var package = await Ready(new TestUrls(host.BaseUrl, host.BaseUrl));
         var before = host.BytesServed;
         long? partialAtCut = null;
+
+        // The host hangs up once the sent part is on the client's disk: a hang-up may drop what is still on its way.
+        async Task PartStored()
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (PartialLength(Base) < 100_000)
+            {
+                Assert.True(watch.Elapsed < TimeSpan.FromMinutes(1), $"the client stored {PartialLength(Base)} of the 100000 bytes sent");
+                await Task.Delay(10);
+            }
+        }
+
         host.FaultFor = (file, n) =>
         {
             if (file == Base.FileName && n == 2)
             {
-                // What reached the disk before the cut, however much of the sent part the client got.
+                // What reached the disk before the cut.
                 partialAtCut = PartialLength(Base);
             }
 
-            return file == Base.FileName && n == 1 ? new Fault(FaultKind.Cut, 100_000) : default;
+            return file == Base.FileName && n == 1 ? new Fault(FaultKind.Cut, 100_000, PartStored) : default;
         };
         var downloader = package.CreateDownloader("base", 1, 2, 10);
 
@@ -112,7 +124,7 @@ public class DownloaderTests : PackageTestBase
 
         Assert.Equal(OperationStatus.Succeeded, downloader.Status);
         Assert.Equal(2, host.Requests[Base.FileName]);
-        Assert.InRange(partialAtCut.GetValueOrDefault(), 1, 100_000);
+        Assert.Equal(100_000, partialAtCut);
         var served = host.BytesServed - before - _manifest.Bundles[1].Size;
         Assert.Equal(ranges ? 100_000 + Base.Size - partialAtCut : Base.Size + 100_000, served);
         Assert.Contains((Base.FileName, $"bytes={partialAtCut}-"), host.RangeLog);

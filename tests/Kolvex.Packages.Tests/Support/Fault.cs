@@ -12,4 +12,5 @@ public enum FaultKind
     Endless,
 }
 
-public readonly record struct Fault(FaultKind Kind, int CutAfterBytes = 0);
+/// <summary>A fault; a cut waits for <paramref name="BeforeCut"/>, when given, between sending its part and hanging up.</summary>
+public readonly record struct Fault(FaultKind Kind, int CutAfterBytes = 0, Func<Task>? BeforeCut = null);

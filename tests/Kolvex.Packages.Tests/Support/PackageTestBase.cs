@@ -16,13 +16,13 @@ public abstract class PackageTestBase : IDisposable
 
     protected string Temp { get; }
 
-    /// <summary>Steps frames until <paramref name="done"/> holds; fails after 20 s of real time.</summary>
+    /// <summary>Steps frames until <paramref name="done"/> holds; fails after two minutes of real time, a deadline for a busy machine.</summary>
     protected static void PumpUntil(Func<bool> done, string what = "the operation")
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!done())
         {
-            if (watch.Elapsed > TimeSpan.FromSeconds(20))
+            if (watch.Elapsed > TimeSpan.FromMinutes(2))
             {
                 throw new TimeoutException($"{what} did not finish");
             }

@@ -128,6 +128,11 @@ public sealed class TestContentHost : IAsyncDisposable
                 await context.Response.Body.WriteAsync(part);
                 await context.Response.Body.FlushAsync();
                 Interlocked.Add(ref _bytesServed, part.Length);
+                if (fault.BeforeCut is { } beforeCut)
+                {
+                    await beforeCut();
+                }
+
                 context.Abort();
                 return;
             case FaultKind.Corrupt:
