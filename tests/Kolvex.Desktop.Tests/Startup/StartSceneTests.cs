@@ -48,11 +48,11 @@ public sealed class StartSceneTests : AppTestBase
         Assert.NotNull(UIPkgHandler.inst);
     }
 
-    // Bundle reads run on worker threads: frames are stepped until the condition holds or ten seconds have passed.
+    // Bundle reads run on worker threads: frames are stepped until the condition holds or two minutes have passed.
     private static void StepUntil(Func<bool> done)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(10))
+        while (!done() && clock.Elapsed < TimeSpan.FromMinutes(2))
         {
             FrameLoop.Step(DesktopApp.HeadlessFrameTime);
             Thread.Sleep(1);

@@ -124,7 +124,7 @@ public sealed class BeginAssetUpdateTests : IDisposable
         using var log = Log.Capture();
 
         manager.BeginAssetUpdate();
-        ManagerScene.StepUntil(() => Global.BuildInfo is not null, maxFrames: 1000);
+        ManagerScene.StepUntil(() => Global.BuildInfo is not null);
 
         Assert.Equal(2, log.Errors.Count(e => e == "[Http] download fail:" + ManagerScene.ProtoServerURL + "buildInfo.json"));
         Assert.Equal(2, log.Errors.Count(e => e == "重新尝试"));

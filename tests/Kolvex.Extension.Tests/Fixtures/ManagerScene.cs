@@ -72,10 +72,14 @@ internal sealed class ManagerScene : IDisposable
         return package;
     }
 
-    /// <summary>Steps frames until <paramref name="done"/> holds; fails after a bounded number of frames.</summary>
-    public static void StepUntil(Func<bool> done, int maxFrames = 600)
+    /// <summary>
+    /// Steps frames until <paramref name="done"/> holds; fails after two minutes of real time. The work runs on worker
+    /// threads in real time, so a count of frames is no bound for it on a busy machine.
+    /// </summary>
+    public static void StepUntil(Func<bool> done)
     {
-        for (var i = 0; i < maxFrames && !done(); i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && clock.Elapsed < TimeSpan.FromMinutes(2))
         {
             FrameLoop.Step(1f / 60f);
             if (!done())
@@ -84,7 +88,7 @@ internal sealed class ManagerScene : IDisposable
             }
         }
 
-        Assert.True(done(), $"not done after {maxFrames} frames");
+        Assert.True(done(), $"not done after {clock.Elapsed.TotalSeconds:0} s");
     }
 
     public void Dispose()

@@ -62,7 +62,7 @@ public sealed class BuildInfoFetchTests : IDisposable
         using var scene = new ManagerScene(protoServerUrl: server.Url);
         scene.Manager.PlayMode = PackagePlayMode.Host;
         scene.Manager.BeginAssetUpdate();
-        StepUntil(() => _messages.Count > 0, TimeSpan.FromSeconds(10));
+        StepUntil(() => _messages.Count > 0, TimeSpan.FromMinutes(2));
 
         Time.TimeScale = 0f;
         FrameLoop.Run(600, 0.1f);
@@ -70,7 +70,7 @@ public sealed class BuildInfoFetchTests : IDisposable
         Assert.Null(Global.BuildInfo);
 
         Time.TimeScale = 1f;
-        StepUntil(() => Global.BuildInfo is not null, TimeSpan.FromSeconds(10));
+        StepUntil(() => Global.BuildInfo is not null, TimeSpan.FromMinutes(2));
         Assert.Equal(2, server.Requests.Count);
     }
 

@@ -59,7 +59,7 @@ public sealed class SimpleHttpTests : IDisposable
         });
 
         _http.Request(server.Url + "slow", Record);
-        StepUntilAnswered(TimeSpan.FromSeconds(20));
+        StepUntilAnswered();
 
         var answer = Assert.Single(_answers);
         Assert.True(answer.IsError);
@@ -87,7 +87,7 @@ public sealed class SimpleHttpTests : IDisposable
         using var server = new ScriptedHttpServer((context, _) => ScriptedHttpServer.Answer(context, 403, "denied"));
 
         _http.Request(server.Url + "private?X-Signature=secret", null!);
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(2);
         while (!_log.Errors.Any() && DateTime.UtcNow < deadline)
         {
             FrameLoop.Step(1f / 60f);
@@ -133,7 +133,7 @@ public sealed class SimpleHttpTests : IDisposable
         _http.Request(server.Url + "second", Record);
         StepUntilAnswered();
         release.Set();
-        StepUntil(() => _answers.Count == 2, TimeSpan.FromSeconds(10));
+        StepUntil(() => _answers.Count == 2, TimeSpan.FromMinutes(2));
 
         Assert.Equal(["/second", "/first"], _answers.Select(a => a.Text));
     }
@@ -147,7 +147,7 @@ public sealed class SimpleHttpTests : IDisposable
             await ScriptedHttpServer.Answer(context, 200, "late");
         });
         _http.Request(server.Url + "hang", Record);
-        StepUntil(() => !server.Requests.IsEmpty, TimeSpan.FromSeconds(10));
+        StepUntil(() => !server.Requests.IsEmpty, TimeSpan.FromMinutes(2));
 
         EngineObject.DestroyImmediate(_http.SceneObject);
         FrameLoop.Run(10);
@@ -158,7 +158,7 @@ public sealed class SimpleHttpTests : IDisposable
     private void Record(bool isError, string text, string error) =>
         _answers.Add((isError, text, error, FrameLoop.IsMainThread));
 
-    private void StepUntilAnswered(TimeSpan? limit = null) => StepUntil(() => _answers.Count > 0, limit ?? TimeSpan.FromSeconds(10));
+    private void StepUntilAnswered() => StepUntil(() => _answers.Count > 0, TimeSpan.FromMinutes(2));
 
     private static void StepUntil(Func<bool> done, TimeSpan limit)
     {

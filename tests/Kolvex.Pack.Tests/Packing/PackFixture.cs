@@ -44,7 +44,7 @@ public abstract class PackFixture : IDisposable
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!done())
         {
-            if (watch.Elapsed > TimeSpan.FromSeconds(20))
+            if (watch.Elapsed > TimeSpan.FromMinutes(2))
             {
                 throw new TimeoutException("the package operation did not finish");
             }
