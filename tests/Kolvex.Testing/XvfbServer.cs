@@ -10,7 +10,7 @@ namespace Kolvex.Testing;
 /// </summary>
 public sealed partial class XvfbServer : IDisposable
 {
-    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromMinutes(1);
     private const string WatchScript =
         "parent=$1; shift; \"$@\" & server=$!; trap 'kill $server 2>/dev/null' EXIT; trap 'exit 0' TERM INT; " +
         "while kill -0 \"$parent\" 2>/dev/null && kill -0 $server 2>/dev/null; do sleep 1; done";

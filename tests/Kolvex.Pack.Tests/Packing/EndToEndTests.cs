@@ -77,7 +77,7 @@ public class EndToEndTests : PackFixture
 
     private static void WaitForPort(int port, Process process, string conf)
     {
-        if (LoopbackPorts.WaitUntilListening(port, TimeSpan.FromSeconds(10), process))
+        if (LoopbackPorts.WaitUntilListening(port, TimeSpan.FromMinutes(1), process))
         {
             return;
         }

@@ -10,6 +10,9 @@ namespace Kolvex.Testing.ObjectStorage;
 /// <summary>A local S3-compatible server (moto_server) on a free loopback port, for as long as the fixture lives.</summary>
 public sealed class MotoServer : IDisposable
 {
+    // Python starts slowly on a busy machine: only a deadline.
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromMinutes(2);
+
     private readonly Process _process;
 
     public MotoServer()
@@ -65,7 +68,7 @@ public sealed class MotoServer : IDisposable
 
     private void WaitUntilListening(int port)
     {
-        if (LoopbackPorts.WaitUntilListening(port, TimeSpan.FromSeconds(30), _process))
+        if (LoopbackPorts.WaitUntilListening(port, StartTimeout, _process))
         {
             return;
         }
@@ -75,6 +78,6 @@ public sealed class MotoServer : IDisposable
             throw new InvalidOperationException($"moto_server exited with code {_process.ExitCode} before listening on port {port}");
         }
 
-        throw new InvalidOperationException($"moto_server did not listen on port {port} within 30 s");
+        throw new InvalidOperationException($"moto_server did not listen on port {port} within {StartTimeout.TotalSeconds:0} s");
     }
 }
