@@ -7,9 +7,9 @@ internal static class PrivacyPolicyTexts
 
     public static readonly string[] Policy =
     [
-        "欢迎来到本游戏！我们非常重视您的个人信息和隐私保护。",
-        "请您仔细阅读《用户协议》与《隐私政策》，了解我们如何",
-        "收集、使用、存储和保护您的信息。",
+        "欢迎来到本游戏！我们非常重视您的个人信息和",
+        "隐私保护。请您仔细阅读《用户协议》与《隐私",
+        "政策》，了解我们如何收集、使用和保护您的信息。",
         "Please read our Terms of Service and Privacy Policy.",
         "Tap Agree to accept them and start the game.",
     ];
