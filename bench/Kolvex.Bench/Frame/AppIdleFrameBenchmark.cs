@@ -7,8 +7,8 @@ using Kolvex.Engine.Rendering;
 namespace Kolvex.Bench.Frame;
 
 /// <summary>
-/// One idle frame of the app: its start scene with the demonstration chain at its last step, the overlay and the log
-/// tail drawing into the null renderer, against an empty loop.
+/// One idle frame of the app: its start scene after the offline launch handed over to the game's home view, the
+/// overlay and the log tail drawing into the null renderer, against an empty loop.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(ShortInProcess))]
@@ -27,13 +27,19 @@ public class AppIdleFrameBenchmark
         _data = Directory.CreateTempSubdirectory("kolvex-bench-app-").FullName;
         PersistentData.Path = _data;
         Kolvex.Engine.Application.Renderer = new NullRenderer();
+
+        // A player who agreed before: the launch does not wait on the privacy dialog.
+        Preferences.SetInt(SDK.QN_AndroidPlugin.AgreePolicyKey, 1);
         var ready = false;
-        void Watch(LogEntry entry) => ready |= entry.Message.StartsWith("[Demo] ready", StringComparison.Ordinal);
+        void Watch(LogEntry entry) => ready |= entry.Message.StartsWith("[Game] home view shown", StringComparison.Ordinal);
         Log.Written += Watch;
         try
         {
             StartScene.Load();
-            for (var i = 0; i < 600 && !ready; i++)
+
+            // Package loads finish on worker threads: frames go on until the hand-over, within a deadline of real time.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!ready && clock.Elapsed < TimeSpan.FromSeconds(20))
             {
                 FrameLoop.Step(DesktopApp.HeadlessFrameTime);
             }
@@ -45,7 +51,7 @@ public class AppIdleFrameBenchmark
 
         if (!ready)
         {
-            throw new InvalidOperationException("the start scene's demonstration chain did not reach its last step");
+            throw new InvalidOperationException("the offline launch did not reach the game's home view in 20 s");
         }
 
         // Some frames more let the buffers reach their size.
