@@ -57,14 +57,26 @@ public sealed class BundleStream : FileStream
 
     // Every other read path goes through the array read above: the file stream's own paths either call back into it
     // (unscrambling twice would scramble again) or read the file directly (the bytes would stay scrambled).
+    // It goes a slice at a time through a small buffer, so the copy reads bytes still in the processor's cache.
     public override int Read(Span<byte> buffer)
     {
-        var rented = ArrayPool<byte>.Shared.Rent(buffer.Length);
+        var rented = ArrayPool<byte>.Shared.Rent(Math.Min(buffer.Length, UnscrambleSlice));
         try
         {
-            var read = Read(rented, 0, buffer.Length);
-            rented.AsSpan(0, read).CopyTo(buffer);
-            return read;
+            var done = 0;
+            while (done < buffer.Length)
+            {
+                var read = Read(rented, 0, Math.Min(buffer.Length - done, rented.Length));
+                if (read == 0)
+                {
+                    break;
+                }
+
+                rented.AsSpan(0, read).CopyTo(buffer[done..]);
+                done += read;
+            }
+
+            return done;
         }
         finally
         {
