@@ -1,6 +1,7 @@
 using Kolvex.Platform.Sdk.Backend;
 using Kolvex.Platform.Sdk.CrashReports;
 using Kolvex.Platform.Sdk.Java;
+using Kolvex.Platform.Sdk.Login;
 using Kolvex.Platform.Sdk.Push;
 using Kolvex.Platform.Sdk.Simulation;
 using Kolvex.Platform.Sdk.ToolPlugin;
@@ -19,5 +20,6 @@ public static class SdkStandIns
         MobileBackend.Reset();
         CrashReportClient.Reset();
         AppRestart.Reset();
+        LoginSdkPlugin.Reset();
     }
 }

@@ -16,6 +16,15 @@ public class LoginSdkManager : Behaviour
             TaskScheduler.Default);
     }
 
+    /// <summary>
+    /// The login SDK plugin's ad-revenue report to the attribution service: source, revenue, currency, impressions,
+    /// revenue network, revenue unit, placement and extra parameters, in that order. Throws <see cref="ArgumentException"/>
+    /// for an empty source, a revenue that is not a finite amount of 0 or more, or a negative impression count.
+    /// </summary>
+    public void TrackAdRevenue(
+        string source, double revenue, string currency, int impressions, string? network, string? unit, string? placement, IReadOnlyDictionary<string, string>? extras) =>
+        LoginSdkPlugin.TrackAdRevenue(source, revenue, currency, impressions, network, unit, placement, extras);
+
     private static Action Failed(Action? initFailed) => () =>
     {
         KolvexLogger.Error("[Login] the login SDK failed to start");
