@@ -82,6 +82,7 @@ public static class Application
     internal static void Reset()
     {
         World.Reset();
+        RenderLayers.Reset();
         RoutineRunner.Reset();
         FrameTask.Reset();
         FrameLoop.Reset();

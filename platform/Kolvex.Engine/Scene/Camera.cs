@@ -1,13 +1,21 @@
 using System.Numerics;
+using Kolvex.Engine.Rendering;
 
 namespace Kolvex.Engine;
 
 /// <summary>
 /// A camera on a scene object: it looks along its object's forward axis (+z), y up, and projects
-/// world points to screen pixels (origin bottom-left, y up, z the depth in world units).
+/// world points to screen pixels (origin bottom-left, y up, z the depth in world units). Each frame it draws the
+/// scene drawables whose objects are on a layer of its <see cref="CullingMask"/>; cameras draw by <see cref="Depth"/>.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed class Camera : Behaviour, IDrawable
 {
+    /// <summary>The render layers this camera draws, one bit per layer (<see cref="RenderLayers.GetMask"/>). Default every layer.</summary>
+    public int CullingMask = RenderLayers.Everything;
+
+    /// <summary>Order among the frame's drawables (the UI toolkit's root draws at 1000); lower draws first. Default 0.</summary>
+    public int Depth;
+
     /// <summary>Orthographic (true) or perspective projection. Default false.</summary>
     public bool Orthographic;
 
@@ -16,6 +24,8 @@ public sealed class Camera : Behaviour
 
     /// <summary>Vertical field of view in degrees, for a perspective camera. Default 60.</summary>
     public float FieldOfView = 60f;
+
+    int IDrawable.DrawOrder => Depth;
 
     /// <summary>The screen point of <paramref name="world"/>: x and y in pixels of the current screen, z its depth in front of the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
@@ -42,4 +52,6 @@ public sealed class Camera : Behaviour
         var y = ((p.Y / halfHeight) + 1f) * 0.5f * height;
         return new Vector3(x, y, p.Z);
     }
+
+    void IDrawable.Draw(IRenderer renderer) => SceneDrawing.Draw(this, renderer);
 }

@@ -99,6 +99,11 @@ internal static partial class World
             FrameLoop.RemoveDrawable(drawable);
         }
 
+        if (behaviour is SceneDrawable)
+        {
+            SceneDrawing.Removed();
+        }
+
         _needsCompaction = true;
     }
 

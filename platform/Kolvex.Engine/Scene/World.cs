@@ -48,6 +48,11 @@ internal static partial class World
             FrameLoop.AddDrawable(drawable);
         }
 
+        if (behaviour is SceneDrawable)
+        {
+            SceneDrawing.Added();
+        }
+
         PendingStart.Add(behaviour);
         if (_deferDepth > 0)
         {
@@ -282,6 +287,7 @@ internal static partial class World
         }
 
         All.Clear();
+        SceneDrawing.Reset();
         Updatables.Clear();
         LateUpdatables.Clear();
         PendingStart.Clear();

@@ -89,11 +89,7 @@ internal static class SceneFileReader
             }
         }
 
-        var layer = element.TryGetProperty("layer", out var layerElement)
-            ? layerElement.ValueKind == JsonValueKind.Number && layerElement.TryGetInt32(out var l) && l is >= 0 and <= 31
-                ? l
-                : throw new SceneFileException(source, path, "layer", $"expects a layer 0 to 31, found {layerElement.GetRawText()}")
-            : 0;
+        var layer = element.TryGetProperty("layer", out var layerElement) ? Layer(layerElement, source, path) : RenderLayers.Default;
         var entry = new ObjectEntry
         {
             Id = OptionalText(element, "id", source, path),
@@ -236,6 +232,15 @@ internal static class SceneFileReader
         !element.TryGetProperty(member, out var value) ? null
         : value.ValueKind == JsonValueKind.String ? value.GetString()
         : throw new SceneFileException(source, path, member, $"expects a text, found {value.GetRawText()}");
+
+    // A layer by number, or by a name that RenderLayers knows when the file is read.
+    private static int Layer(JsonElement value, string source, string path) => value.ValueKind switch
+    {
+        JsonValueKind.Number when value.TryGetInt32(out var number) && number is >= 0 and < RenderLayers.Count => number,
+        JsonValueKind.String when RenderLayers.NameToLayer(value.GetString()!) is var named and >= 0 => named,
+        JsonValueKind.String => throw new SceneFileException(source, path, "layer", $"no render layer is named {value.GetRawText()}"),
+        _ => throw new SceneFileException(source, path, "layer", $"expects a layer 0 to 31 or a layer name, found {value.GetRawText()}"),
+    };
 
     private static bool? OptionalBool(JsonElement element, string member, string source, string path) =>
         !element.TryGetProperty(member, out var value) ? null

@@ -135,6 +135,11 @@ internal static class FieldReader
             return text.Length == 1 ? text[0] : throw new FieldReadException(path, $"expects one character, found \"{text}\"");
         }
 
+        if (type == typeof(Rendering.Color))
+        {
+            return ReadColor(json, path);
+        }
+
         if (type.IsEnum)
         {
             return ReadEnum(json, type, path);
@@ -202,6 +207,24 @@ internal static class FieldReader
         }
 
         throw new FieldReadException(path, $"fields of type {ValueKinds.Describe(type)} cannot be read from JSON");
+    }
+
+    private static Rendering.Color ReadColor(JsonElement json, string path)
+    {
+        const string Expected = "a colour \"#RRGGBB\" or \"#RRGGBBAA\"";
+        if (json.ValueKind != JsonValueKind.String || json.GetString() is not ['#', ..] text)
+        {
+            throw new FieldReadException(path, $"expects {Expected}, found {json.GetRawText()}");
+        }
+
+        try
+        {
+            return Rendering.Color.Parse(text);
+        }
+        catch (FormatException)
+        {
+            throw new FieldReadException(path, $"expects {Expected}, found \"{text}\"");
+        }
     }
 
     private static void ReadMembers(JsonElement json, object target, string path, ReadOptions options, int depth)

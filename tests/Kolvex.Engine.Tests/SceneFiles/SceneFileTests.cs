@@ -134,6 +134,10 @@ public sealed class SceneFileTests : EngineTest
         { """{ "objects": [ { "id": "x", "name": "A" }, { "id": "x", "name": "B" } ] }""", "B", "id", "used twice" },
         // a layer out of range
         { """{ "objects": [ { "name": "A", "layer": 32 } ] }""", "A", "layer", "layer 0 to 31" },
+        // a layer name that no layer has
+        { """{ "objects": [ { "name": "A", "layer": "Water" } ] }""", "A", "layer", "no render layer is named \"Water\"" },
+        // a colour that is no hex text
+        { """{ "objects": [ { "name": "A", "behaviours": [ { "type": "Kolvex.Engine.UIText", "settings": { "Color": "red" } } ] } ] }""", "A", "Kolvex.Engine.UIText.Color", "expects a colour" },
     };
 
     [Theory]
