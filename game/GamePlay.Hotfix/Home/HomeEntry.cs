@@ -1,5 +1,6 @@
 using GamePlay.Audio;
 using GamePlay.Save;
+using GamePlay.Services;
 using Kolvex;
 using Kolvex.Core;
 using Kolvex.Engine;
@@ -8,17 +9,22 @@ namespace GamePlay.Home;
 
 /// <summary>
 /// The behaviour of the game's launch object: when it starts it picks the language (the device's, else English),
-/// closes the loading view, shows the home view and starts the music once the audio settings are in.
+/// closes the loading view, shows the home view and starts the music once the audio settings are in. The home view's
+/// Services button swaps it for the services page, whose Back button swaps it back.
 /// </summary>
 public sealed class HomeEntry : Behaviour
 {
     private const string FallbackLanguage = "en";
 
     private HomeView? _view;
+    private ServicesView? _services;
     private int _launches;
 
     /// <summary>The home view while it is shown.</summary>
     public HomeView? View => _view;
+
+    /// <summary>The services page while it is shown.</summary>
+    public ServicesView? Services => _services;
 
     /// <summary>Switches between the two languages and shows the view again in the new one.</summary>
     public static void SwitchLanguage()
@@ -64,13 +70,39 @@ public sealed class HomeEntry : Behaviour
 
         _view?.Dispose();
         _view = null;
+        _services?.Dispose();
+        _services = null;
     }
 
+    protected override void OnUpdate() => _services?.Update();
+
+    // A language switch shows the page that was up again, in the new language.
     private void ShowView()
     {
+        if (_services is not null)
+        {
+            ShowServices();
+            return;
+        }
+
         _view?.Dispose();
-        _view = HomeView.Show(_launches, Hotfix.GlobalStateEntry.IsNeedRestartApp, SwitchLanguage);
+        _view = HomeView.Show(_launches, Hotfix.GlobalStateEntry.IsNeedRestartApp, SwitchLanguage, ShowServices);
         Sounds.PlayUI(Sounds.Pop);
+    }
+
+    private void ShowServices()
+    {
+        _view?.Dispose();
+        _view = null;
+        _services?.Dispose();
+        _services = ServicesView.Show(ShowHome);
+    }
+
+    private void ShowHome()
+    {
+        _services?.Dispose();
+        _services = null;
+        ShowView();
     }
 
     private static async Task StartMusic()

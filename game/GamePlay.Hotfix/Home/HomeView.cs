@@ -10,7 +10,7 @@ namespace GamePlay.Home;
 
 /// <summary>
 /// The sample game's home view: its name, the code version, how often it was launched, a restart notice after an
-/// update, and settings for the music and effect volumes and the language. Texts come from the current language.
+/// update, settings for the music and effect volumes and the language, and the way to the services page. Texts come from the current language.
 /// </summary>
 public sealed class HomeView : IDisposable
 {
@@ -22,7 +22,7 @@ public sealed class HomeView : IDisposable
     private readonly TextField _music;
     private readonly TextField _effects;
 
-    private HomeView(int launches, bool restartNotice, Action switchLanguage)
+    private HomeView(int launches, bool restartNotice, Action switchLanguage, Action openServices)
     {
         var ui = UIRoot.Instance;
         var top = ui.DesignHeight * 0.3f;
@@ -47,6 +47,15 @@ public sealed class HomeView : IDisposable
             switchLanguage();
         });
         _root.AddChild(language);
+        var services = new Button { Name = "Services", Title = TextTable.Get(Keys.Services, "Services"), TitleFontSize = 28 };
+        services.SetSize(240, 64);
+        services.SetXY((ui.DesignWidth - 240) / 2, top + 520);
+        services.OnClick.Add(() =>
+        {
+            Sounds.PlayUI(Sounds.Click);
+            openServices();
+        });
+        _root.AddChild(services);
         ShowVolumes();
 
         if (restartNotice)
@@ -73,7 +82,7 @@ public sealed class HomeView : IDisposable
     /// <summary>The volume lines as shown, music first.</summary>
     public (string Music, string Effects) VolumeTexts => (_music.Text, _effects.Text);
 
-    public static HomeView Show(int launches, bool restartNotice, Action switchLanguage) => new(launches, restartNotice, switchLanguage);
+    public static HomeView Show(int launches, bool restartNotice, Action switchLanguage, Action openServices) => new(launches, restartNotice, switchLanguage, openServices);
 
     /// <summary>Steps a volume by one tenth, as its buttons do.</summary>
     public void Step(AudioComponent.E_AudioType type, int direction)

@@ -11,4 +11,32 @@ public static class Keys
 
     /// <summary>The language button: it names the language it switches to.</summary>
     public const string Language = "settings.language";
+
+    // The services page.
+    public const string Services = "home.services";
+    public const string ServicesTitle = "services.title";
+    public const string Back = "services.back";
+    public const string NoPlugin = "services.no-plugin";
+    public const string NoBridge = "services.no-bridge";
+    public const string PushTitle = "services.push.title";
+    public const string PushSend = "services.push.send";
+    public const string PushSent = "services.push.sent";
+    public const string PushSeen = "services.push.seen";
+    public const string CrashTitle = "services.crash.title";
+    public const string CrashSend = "services.crash.send";
+    public const string CrashNoFile = "services.crash.no-file";
+    public const string ToastTitle = "services.toast.title";
+    public const string ToastShow = "services.toast.show";
+    public const string ToastText = "services.toast.text";
+    public const string ToastShown = "services.toast.shown";
+    public const string AlertTitle = "services.alert.title";
+    public const string AlertShow = "services.alert.show";
+    public const string AlertText = "services.alert.text";
+    public const string AlertOk = "services.alert.ok";
+    public const string AlertCancel = "services.alert.cancel";
+    public const string AlertPressed = "services.alert.pressed";
+    public const string AlertShown = "services.alert.shown";
+    public const string RestartTitle = "services.restart.title";
+    public const string RestartApp = "services.restart.app";
+    public const string Restarting = "services.restart.restarting";
 }

@@ -166,6 +166,7 @@ public class Widget
 
         _x = x;
         _y = y;
+        Parent?.ScrollPane?.UpdateContentSize();
         _onPositionChanged?.Raise(this);
     }
 
@@ -184,6 +185,8 @@ public class Widget
         _width = width;
         _height = height;
         OnSizeChangedCore(dw, dh);
+        // A child that moves or grows changes what its parent's pane scrolls over.
+        Parent?.ScrollPane?.UpdateContentSize();
         _onSizeChanged?.Raise(this);
     }
 

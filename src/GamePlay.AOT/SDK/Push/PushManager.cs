@@ -11,9 +11,13 @@ public class PushManager : Behaviour
     private volatile string? _token;
     private Action? _callback;
     private volatile bool _tokenFetchFailed;
+    private volatile PushMessage? _lastMessage;
 
     /// <summary>The last push token received; null until one arrives.</summary>
     public string? Token => _token;
+
+    /// <summary>The last message received; null until one arrives. Set on the push client's thread.</summary>
+    public PushMessage? LastMessage => _lastMessage;
 
     /// <summary>True once the token fetch of <see cref="Init"/> failed.</summary>
     internal bool TokenFetchFailed => _tokenFetchFailed;
@@ -40,6 +44,7 @@ public class PushManager : Behaviour
     public void MessageReceived(object? sender, PushMessageEventArgs message)
     {
         ArgumentNullException.ThrowIfNull(message);
+        _lastMessage = message.Message;
         KolvexLogger.Log("[FCM] 接受到推送 {0}", message.Message);
     }
 
