@@ -77,6 +77,15 @@ internal static class ComponentBuilder
             case "graph":
                 widget = new GraphHolder { FillColor = ColorOf(element, "color", Color.Transparent, source) };
                 break;
+            case "shade":
+                widget = new Shade
+                {
+                    FillColor = ColorOf(element, "color", new Color(0, 0, 0, 153), source),
+                    HolePath = (string?)element.Attribute("hole") ?? string.Empty,
+                    FrameColor = ColorOf(element, "frameColor", Color.Transparent, source),
+                    FrameWidth = WidgetPackage.Number(element, "frameWidth", 4, source),
+                };
+                break;
             case "button" or "component" or "list":
                 widget = CreateContainerElement(element, kind, owner, depth, source);
                 break;

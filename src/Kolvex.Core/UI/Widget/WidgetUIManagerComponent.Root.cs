@@ -22,6 +22,7 @@ public partial class WidgetUIManagerComponent
         // Each handler is stored before the next is made: a later one reaches an earlier one through its inst.
         _pkgHandler = new UIPkgHandler(PkgSettings, false);
         _iconHandler = new UIIconHandler(IconSettings);
+        _guideHandler = new UIGuideHandler(GuideSettings);
         _localizeHandler = new UILocalizeHandler(LocalizeSettings);
 
         _layers = [];

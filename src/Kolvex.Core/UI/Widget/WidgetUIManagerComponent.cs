@@ -22,6 +22,9 @@ public partial class WidgetUIManagerComponent : IUIManager
     /// <summary>Settings of the icon cache.</summary>
     public UIIconHandler.Settings IconSettings = new();
 
+    /// <summary>Settings of the guide layer.</summary>
+    public UIGuideHandler.Settings GuideSettings = new();
+
     /// <summary>Settings of the UI string tables.</summary>
     public UILocalizeHandler.Settings LocalizeSettings = new();
 
@@ -35,6 +38,7 @@ public partial class WidgetUIManagerComponent : IUIManager
     private readonly List<string> _keys = [];
     private UIPkgHandler? _pkgHandler;
     private UIIconHandler? _iconHandler;
+    private UIGuideHandler? _guideHandler;
     private UILocalizeHandler? _localizeHandler;
     private bool _isInit;
     private Dictionary<E_UILayer, Container>? _layers;
@@ -53,6 +57,9 @@ public partial class WidgetUIManagerComponent : IUIManager
 
     /// <summary>The icon cache; null before <see cref="Init"/>.</summary>
     public UIIconHandler? UIIconHandler => _iconHandler;
+
+    /// <summary>The guide layer; null before <see cref="Init"/>.</summary>
+    public UIGuideHandler? UIGuideHandler => _guideHandler;
 
     /// <summary>The UI string table switch; null before <see cref="Init"/>.</summary>
     public UILocalizeHandler? UILocalizeHandler => _localizeHandler;

@@ -42,6 +42,7 @@ public partial class UILocalizeHandler
                 widgets.DisposeAllView();
             }
 
+            UIGuideHandler.inst?.Dispose();
             UIIconHandler.inst?.Dispose();
             UIPkgHandler.inst?.Dispose();
         }

@@ -23,6 +23,9 @@ public partial class UIPkgHandler : IUIPkgHandler
     // The assembly names of AddAssembly registrations, so a binder assembly loaded after its registration is still found.
     private Dictionary<string, string>? _pkgAssemblyNames;
 
+    /// <summary>Raised once, when <see cref="InitAssembly"/> takes the binder assembly.</summary>
+    internal event Action? BinderAssemblyFound;
+
     /// <summary>Makes the handler over <paramref name="settings"/> (the object itself is kept) with its own servant of <c>GameManager.AssetManager</c>; throws <see cref="InvalidOperationException"/> without an asset manager.</summary>
     public UIPkgHandler(Settings settings, bool log = false)
     {
@@ -49,7 +52,34 @@ public partial class UIPkgHandler : IUIPkgHandler
     public static string DefaultBinderName(string pkgName) => HotfixContract.BinderTypeName(pkgName);
 
     /// <summary>Takes the first loaded assembly named as the settings say, unless one is taken already; called again once the hot-update code is loaded.</summary>
-    public void InitAssembly() => M_Assembly ??= FindAssembly(M_Settings.AssemblyName);
+    public void InitAssembly()
+    {
+        if (M_Assembly is not null)
+        {
+            return;
+        }
+
+        M_Assembly = FindAssembly(M_Settings.AssemblyName);
+        if (M_Assembly is not null)
+        {
+            BinderAssemblyFound?.Invoke();
+        }
+    }
+
+    /// <summary>
+    /// Whether a package loaded now would find its binder assembly: the settings' assembly is taken, or an assembly
+    /// registered for the package with <see cref="AddAssembly"/> is loaded. A package without a binder class in it still counts.
+    /// </summary>
+    public bool CanBind(string pkgName)
+    {
+        if (M_Assembly is not null)
+        {
+            return true;
+        }
+
+        return _pkgAssemblys is not null && _pkgAssemblys.TryGetValue(pkgName, out var assembly)
+            && (assembly is not null || FindAssembly(_pkgAssemblyNames![pkgName]) is not null);
+    }
 
     /// <summary>Registers a binder assembly, and a binder class (default: the package's default binder name), for one package; the first registration of each wins.</summary>
     public void AddAssembly(string pkgName, string assemblyName, string binderTemp = "")
