@@ -1,3 +1,4 @@
+using Kolvex.Platform.Sdk.Analytics;
 using Kolvex.Platform.Sdk.Backend;
 using Kolvex.Platform.Sdk.CrashReports;
 using Kolvex.Platform.Sdk.Java;
@@ -21,5 +22,6 @@ public static class SdkStandIns
         CrashReportClient.Reset();
         AppRestart.Reset();
         LoginSdkPlugin.Reset();
+        AnalyticsClient.Reset();
     }
 }

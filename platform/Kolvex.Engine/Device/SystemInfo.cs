@@ -4,11 +4,13 @@ namespace Kolvex.Engine;
 
 /// <summary>
 /// Facts about the machine: the user's language (from <c>LC_ALL</c>, <c>LC_MESSAGES</c>, <c>LANG</c>, else the
-/// current culture; settable for tests and the command line), the operating system and the device name.
+/// current culture; settable for tests and the command line), the operating system, the device name, memory and the
+/// graphics device.
 /// </summary>
 public static class SystemInfo
 {
     private static string? _languageTagOverride;
+    private static GraphicsDeviceInfo _graphics = GraphicsDeviceInfo.Null;
 
     /// <summary>The user's language tag, e.g. "zh-CN" or "en-US"; setting it (null: back to the environment) overrides the machine's.</summary>
     [System.Diagnostics.CodeAnalysis.AllowNull]
@@ -27,6 +29,16 @@ public static class SystemInfo
 
     /// <summary>A model string for logs and analytics: the OS and processor architecture.</summary>
     public static string DeviceModel => $"{System.Runtime.InteropServices.RuntimeInformation.OSDescription} {System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture}";
+
+    /// <summary>Memory the process can use, in megabytes: the machine's, or the container's limit when lower.</summary>
+    public static int SystemMemorySize => (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+
+    /// <summary>The graphics device; the window sets it while it is open. Default <see cref="GraphicsDeviceInfo.Null"/>.</summary>
+    public static GraphicsDeviceInfo Graphics
+    {
+        get => _graphics;
+        set => _graphics = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>Maps a POSIX locale ("zh_TW.UTF-8") or a BCP 47 tag ("zh-Hant-HK") to a language.</summary>
     public static SystemLanguage Parse(string? tag)
@@ -79,7 +91,11 @@ public static class SystemInfo
         };
     }
 
-    internal static void Reset() => _languageTagOverride = null;
+    internal static void Reset()
+    {
+        _languageTagOverride = null;
+        _graphics = GraphicsDeviceInfo.Null;
+    }
 
     private static string FromEnvironment()
     {

@@ -87,6 +87,7 @@ public static class Application
         FrameTask.Reset();
         FrameLoop.Reset();
         Time.Reset();
+        WallClock.Reset();
         Renderer = new NullRenderer();
         Input = new NullInput();
         AudioMixing.Reset();

@@ -6,6 +6,9 @@ public static class Scenes
     /// <summary>Raised after a scene has loaded and every behaviour in it was created.</summary>
     public static event Action<Scene, SceneLoadMode>? SceneLoaded;
 
+    /// <summary>Raised after a scene was unloaded (by a single-mode load) and its objects destroyed.</summary>
+    public static event Action<Scene>? SceneUnloaded;
+
     /// <summary>The scene new objects go to.</summary>
     public static Scene ActiveScene => World.ActiveScene;
 
@@ -78,5 +81,11 @@ public static class Scenes
 
     internal static void RaiseLoaded(Scene scene, SceneLoadMode mode) => SceneLoaded?.Invoke(scene, mode);
 
-    internal static void ClearHandlers() => SceneLoaded = null;
+    internal static void RaiseUnloaded(Scene scene) => SceneUnloaded?.Invoke(scene);
+
+    internal static void ClearHandlers()
+    {
+        SceneLoaded = null;
+        SceneUnloaded = null;
+    }
 }

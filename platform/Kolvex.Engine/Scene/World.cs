@@ -209,6 +209,7 @@ internal static partial class World
     {
         if (mode == SceneLoadMode.Single)
         {
+            List<Scene>? unloaded = null;
             foreach (var loaded in LoadedScenes.ToArray())
             {
                 if (ReferenceEquals(loaded, _persistent))
@@ -223,9 +224,14 @@ internal static partial class World
 
                 loaded.IsLoaded = false;
                 LoadedScenes.Remove(loaded);
+                (unloaded ??= []).Add(loaded);
             }
 
             Compact();
+            foreach (var gone in unloaded ?? [])
+            {
+                Engine.Scenes.RaiseUnloaded(gone);
+            }
         }
 
         scene.IsLoaded = true;
