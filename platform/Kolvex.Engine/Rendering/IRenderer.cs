@@ -28,6 +28,29 @@ public interface IRenderer
     /// <summary>Size of a line of text as <see cref="DrawText"/> would draw it.</summary>
     Vector2 MeasureText(string text, float size);
 
+    /// <summary>
+    /// Draws many quads in one call: each filled with its colour, or, with a <paramref name="texture"/>, the whole texture
+    /// tinted by it. A released texture draws nothing. The default draws them one by one.
+    /// </summary>
+    void DrawQuads(Texture? texture, ReadOnlySpan<ColoredQuad> quads)
+    {
+        if (texture is null)
+        {
+            foreach (var quad in quads)
+            {
+                FillRect(quad.Rect, quad.Color);
+            }
+
+            return;
+        }
+
+        var source = new RectF(0, 0, texture.Width, texture.Height);
+        foreach (var quad in quads)
+        {
+            DrawTexture(texture, source, quad.Rect, quad.Color);
+        }
+    }
+
     /// <summary>Limits drawing to <paramref name="rect"/> intersected with the current clip, until <see cref="PopClip"/>.</summary>
     void PushClip(RectF rect);
 

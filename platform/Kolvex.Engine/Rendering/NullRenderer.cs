@@ -29,6 +29,10 @@ public sealed class NullRenderer(int width = 750, int height = 1334) : IRenderer
     {
     }
 
+    public void DrawQuads(Texture? texture, ReadOnlySpan<ColoredQuad> quads)
+    {
+    }
+
     public void DrawText(string text, Vector2 position, float size, Color color)
     {
     }

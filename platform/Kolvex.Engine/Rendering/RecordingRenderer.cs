@@ -16,6 +16,11 @@ public sealed class RecordingRenderer(int width = 750, int height = 1334) : IRen
     // _commands is the frame being drawn (or the one just ended); _previous is the last completed frame while drawing.
     private List<DrawCommand> _commands = [];
     private List<DrawCommand> _previous = [];
+
+    // Batch commands are refilled in place rather than compared: each list above has its own, reused in the same turn.
+    private List<QuadBatchCommand> _batches = [];
+    private List<QuadBatchCommand> _previousBatches = [];
+    private int _batchesUsed;
     private bool _ended;
 
     public int Width { get; set; } = width;
@@ -59,10 +64,12 @@ public sealed class RecordingRenderer(int width = 750, int height = 1334) : IRen
         if (_ended)
         {
             (_commands, _previous) = (_previous, _commands);
+            (_batches, _previousBatches) = (_previousBatches, _batches);
             _ended = false;
         }
 
         _commands.Clear();
+        _batchesUsed = 0;
         _clips.Clear();
     }
 
@@ -105,6 +112,38 @@ public sealed class RecordingRenderer(int width = 750, int height = 1334) : IRen
         _commands.Add(Reusable() is TextureCommand p && ReferenceEquals(p.Texture, texture) && p.Source == source && p.Target == target && p.Tint == tint && p.Clip == clip
             ? p
             : new TextureCommand(texture, source, target, tint, clip));
+    }
+
+    public void DrawQuads(Texture? texture, ReadOnlySpan<ColoredQuad> quads)
+    {
+        if (texture is { IsReleased: true })
+        {
+            return;
+        }
+
+        ReopenEndedFrame();
+        var clip = Clip;
+        QuadBatchCommand command;
+        if (_batchesUsed < _batches.Count && _batches[_batchesUsed].Clip == clip)
+        {
+            command = _batches[_batchesUsed];
+        }
+        else
+        {
+            command = new QuadBatchCommand(clip);
+            if (_batchesUsed < _batches.Count)
+            {
+                _batches[_batchesUsed] = command;
+            }
+            else
+            {
+                _batches.Add(command);
+            }
+        }
+
+        _batchesUsed++;
+        command.Fill(texture, quads);
+        _commands.Add(command);
     }
 
     public void DrawText(string text, Vector2 position, float size, Color color)
@@ -157,15 +196,25 @@ public sealed class RecordingRenderer(int width = 750, int height = 1334) : IRen
     // frame begun) still adds to Commands; LastFrame keeps the ended frame, so it is first copied to the spare list.
     private DrawCommand? Reusable()
     {
-        if (_ended)
-        {
-            _previous.Clear();
-            _previous.AddRange(_commands);
-            _ended = false;
-        }
-
+        ReopenEndedFrame();
         var index = _commands.Count;
         return index < _previous.Count ? _previous[index] : null;
+    }
+
+    private void ReopenEndedFrame()
+    {
+        if (!_ended)
+        {
+            return;
+        }
+
+        _previous.Clear();
+        _previous.AddRange(_commands);
+        _ended = false;
+
+        // The ended frame's batches now belong to LastFrame too, so they are no longer refilled.
+        _batches = [];
+        _batchesUsed = 0;
     }
 
     private IEnumerable<string> EnumerateTexts()

@@ -1,8 +1,8 @@
 namespace Kolvex.Widgets;
 
 /// <summary>
-/// The default sound player while no audio device is set: it plays nothing and only keeps what it was asked to
-/// play, so a test or a headless run can see which sound a click would have made.
+/// A sound player that plays nothing and only keeps what it was asked to play, so a test can see which sound a click
+/// would have made.
 /// </summary>
 public sealed class SilentSoundPlayer : IUISoundPlayer
 {

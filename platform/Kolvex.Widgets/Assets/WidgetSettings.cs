@@ -20,8 +20,8 @@ public static class WidgetSettings
         set => _soundVolume = Math.Clamp(value, 0, 1);
     }
 
-    /// <summary>Plays the UI sounds; default a <see cref="SilentSoundPlayer"/>, which only records them.</summary>
-    public static IUISoundPlayer SoundPlayer { get; set; } = new SilentSoundPlayer();
+    /// <summary>Plays the UI sounds; default a <see cref="DeviceSoundPlayer"/>, which plays them on the engine's audio device.</summary>
+    public static IUISoundPlayer SoundPlayer { get; set; } = new DeviceSoundPlayer();
 
     internal static void PlaySound(UIAudioClip clip, float volume)
     {
@@ -46,6 +46,6 @@ public static class WidgetSettings
         DefaultButtonSound = null;
         DefaultButtonSoundVolume = 1;
         _soundVolume = 1;
-        SoundPlayer = new SilentSoundPlayer();
+        SoundPlayer = new DeviceSoundPlayer();
     }
 }

@@ -2,7 +2,7 @@ using Kolvex.Engine.Rendering;
 
 namespace Kolvex.Widgets;
 
-/// <summary>A placeholder box: draws its fill colour, and the scene object of its native content over it.</summary>
+/// <summary>A placeholder box: draws its fill colour, and the scene object of its native content (an effect, for example) over it.</summary>
 public class GraphHolder : Widget
 {
     /// <summary>Fill of the box; transparent (nothing) by default.</summary>
@@ -24,6 +24,6 @@ public class GraphHolder : Widget
             renderer.FillRect(box, context.Tint(FillColor));
         }
 
-        NativeContent?.Draw(renderer, box, context.Alpha);
+        NativeContent?.Draw(renderer, box, Math.Min(context.ScaleX, context.ScaleY), context.Alpha);
     }
 }

@@ -46,6 +46,12 @@ public class AudioComponent : KolvexComponent
     /// <summary>True once the settings have loaded and the sounds are indexed.</summary>
     public bool IsLoaded => _audioDatas is not null;
 
+    /// <summary>True once <see cref="Init"/> took the component's servant: from then on <see cref="GetAudioClip"/> loads clips.</summary>
+    public bool IsInit => _assetServant is not null;
+
+    /// <summary>Raised at the end of <see cref="Init"/> once clips can be loaded; the settings may still be loading.</summary>
+    public event Action? Initialised;
+
     /// <summary>Starts the three players, then the load of the settings, without waiting for it. Throws when a player is not set in the scene.</summary>
     public void Init()
     {
@@ -53,6 +59,10 @@ public class AudioComponent : KolvexComponent
         Require(UISFXController, nameof(UISFXController)).Init();
         Require(BGMController, nameof(BGMController)).Init();
         LoadSettings().Forget("loading the audio settings '" + AudioSettingURL + "'");
+        if (IsInit)
+        {
+            Initialised?.Invoke();
+        }
     }
 
     /// <summary>Moves the listener's object to <paramref name="position"/>; nothing without a listener.</summary>

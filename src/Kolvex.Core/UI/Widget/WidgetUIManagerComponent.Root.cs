@@ -24,6 +24,7 @@ public partial class WidgetUIManagerComponent
         _iconHandler = new UIIconHandler(IconSettings);
         _guideHandler = new UIGuideHandler(GuideSettings);
         _localizeHandler = new UILocalizeHandler(LocalizeSettings);
+        _btnHandler = new UIBtnHandler(BtnSettings);
 
         _layers = [];
         _activeViews = new Dictionary<string, WidgetView>(StringComparer.Ordinal);

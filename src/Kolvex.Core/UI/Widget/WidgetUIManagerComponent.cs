@@ -28,6 +28,9 @@ public partial class WidgetUIManagerComponent : IUIManager
     /// <summary>Settings of the UI string tables.</summary>
     public UILocalizeHandler.Settings LocalizeSettings = new();
 
+    /// <summary>Settings of the button sounds.</summary>
+    public UIBtnHandler.Settings BtnSettings = new();
+
     /// <summary>Called after every view opens.</summary>
     public Action? OnOpenViewEvt;
 
@@ -40,6 +43,7 @@ public partial class WidgetUIManagerComponent : IUIManager
     private UIIconHandler? _iconHandler;
     private UIGuideHandler? _guideHandler;
     private UILocalizeHandler? _localizeHandler;
+    private UIBtnHandler? _btnHandler;
     private bool _isInit;
     private Dictionary<E_UILayer, Container>? _layers;
     private Dictionary<string, UIViewInfo>? _viewInfos;
@@ -63,6 +67,9 @@ public partial class WidgetUIManagerComponent : IUIManager
 
     /// <summary>The UI string table switch; null before <see cref="Init"/>.</summary>
     public UILocalizeHandler? UILocalizeHandler => _localizeHandler;
+
+    /// <summary>The button sounds; null before <see cref="Init"/>.</summary>
+    public UIBtnHandler? UIBtnHandler => _btnHandler;
 
     /// <summary>The current view: the view opened last, or the top of the stack after a close; null when none.</summary>
     public IWidgetView? CurWidget => _mCurWidget;
