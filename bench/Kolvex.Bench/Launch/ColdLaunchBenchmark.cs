@@ -4,13 +4,11 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
-using Kolvex.Core;
 using Kolvex.Desktop;
 using Kolvex.Desktop.Startup;
 using Kolvex.Engine;
 using Kolvex.Engine.Rendering;
-using Kolvex.Packages;
-using Kolvex.Widgets;
+using Kolvex.Testing.App;
 
 namespace Kolvex.Bench.Launch;
 
@@ -37,19 +35,19 @@ public class ColdLaunchBenchmark
     [IterationSetup(Target = nameof(LaunchToHandOver))]
     public void FreshProcessState()
     {
-        Reset();
+        AppState.Reset();
         _data = Directory.CreateTempSubdirectory("kolvex-bench-launch-").FullName;
         PersistentData.Path = _data;
         Kolvex.Engine.Application.Renderer = new NullRenderer();
 
         // A player who agreed before: the launch does not wait on the privacy dialog.
-        Preferences.SetInt(SDK.QN_AndroidPlugin.AgreePolicyKey, 1);
+        AppState.AgreePolicy();
     }
 
     [IterationCleanup(Target = nameof(LaunchToHandOver))]
     public void DropProcessState()
     {
-        Reset();
+        AppState.Reset();
         PersistentData.Path = null;
         Directory.Delete(_data, recursive: true);
     }
@@ -92,25 +90,6 @@ public class ColdLaunchBenchmark
         {
             Log.Written -= Watch;
         }
-    }
-
-    private static void Reset()
-    {
-        if (PackageSystem.IsInitialized)
-        {
-            PackageSystem.Shutdown();
-        }
-
-        MessageDispatcher.Dispose();
-        WidgetToolkit.Reset();
-        GamePlay.AOT.AOTUIHandler.inst = null;
-        Kolvex.Engine.Application.Reset();
-        Global.BuildInfo = null;
-        Global.IsNeedRestartApp = false;
-        SDK.SDKManager.ResetStatic();
-        Kolvex.Platform.Sdk.SdkStandIns.Reset();
-        Kolvex.Platform.Sdk.Simulation.SdkSimulation.BackendCheckDelay = TimeSpan.Zero;
-        Kolvex.Platform.Sdk.Simulation.SdkSimulation.PushTokenDelay = TimeSpan.Zero;
     }
 
     private sealed class ColdRuns : ManualConfig

@@ -3,6 +3,7 @@ using GamePlay.AOT.Tests.Fixtures;
 using Kolvex.Engine;
 using Kolvex.Engine.Input;
 using Kolvex.Engine.Rendering;
+using Kolvex.Platform.Sdk.Java;
 using Kolvex.Platform.Sdk.Simulation;
 using Kolvex.Platform.Sdk.ToolPlugin;
 using SDK;
@@ -182,6 +183,40 @@ public sealed class QN_AndroidPluginTests : IDisposable
         Assert.Null(ToolPluginScreen.Ins.Toast);
     }
 
+    [Fact]
+    public void BindThatRaises_LogsInitError_AndEndsTheBindForGood()
+    {
+        JavaBridge.Register(new BrokenPluginClass(failConstruct: true));
+        var plugin = NewPlugin();
+
+        plugin.Init();
+        JavaBridge.Reset();
+        plugin.Init();
+        plugin.ShowToast("hello");
+
+        Assert.Equal("Init Error", _scene.LogLines.Errors.First());
+        Assert.False(plugin.HasInstance);
+        Assert.Null(ToolPluginScreen.Ins.Toast);
+    }
+
+    [Fact]
+    public void CallThatRaises_IsLoggedWithItsName_AndTheNextCallStillWorks()
+    {
+        JavaBridge.Register(new BrokenPluginClass(failConstruct: false));
+        var plugin = NewPlugin();
+        plugin.Init();
+
+        plugin.ShowToast("hello");
+        plugin.RestartApp();
+
+        var errors = _scene.LogLines.Errors.ToList();
+        Assert.Contains(errors, e => e.Contains("'ShowToast'", StringComparison.Ordinal) && e.Contains("toast service gone", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Contains("'RestartApp'", StringComparison.Ordinal));
+        Assert.True(plugin.HasInstance);
+        plugin.TestFunc();
+        Assert.Equal(2, _scene.LogLines.Errors.Count());
+    }
+
     private void ClickLeft() => Click(left: true);
 
     private void ClickRight() => Click(left: false);
@@ -193,5 +228,20 @@ public sealed class QN_AndroidPluginTests : IDisposable
         var box = left ? l : r;
         _input.Click(new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2));
         SdkScene.Step();
+    }
+
+    /// <summary>A tool plugin class that cannot be made, or whose instance fails every call but "Add".</summary>
+    private sealed class BrokenPluginClass(bool failConstruct) : SimulatedJavaClass("com.qn.androidtool.PluginInstance")
+    {
+        public override SimulatedJavaObject Construct(object?[] args) =>
+            failConstruct ? throw new JavaException("java.lang.ClassNotFoundException: com.qn.androidtool.PluginInstance") : new BrokenPlugin(this);
+
+        public override object? CallStatic(string method, object?[] args) => null;
+    }
+
+    private sealed class BrokenPlugin(SimulatedJavaClass javaClass) : SimulatedJavaObject(javaClass)
+    {
+        public override object? Invoke(string method, object?[] args) =>
+            method == "Add" ? 10 : throw new JavaException("java.lang.IllegalStateException: toast service gone");
     }
 }

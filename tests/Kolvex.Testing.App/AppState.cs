@@ -2,10 +2,13 @@ using Kolvex.Core;
 using Kolvex.Packages;
 using Kolvex.Widgets;
 
-namespace Kolvex.Desktop.Tests.Fixtures;
+namespace Kolvex.Testing.App;
 
-/// <summary>Puts the process-wide state a run of the app leaves behind back to its start.</summary>
-internal static class AppState
+/// <summary>
+/// Puts the process-wide state a run of the app leaves behind back to its start, for the tests and benchmarks that run
+/// the app in process one run after another.
+/// </summary>
+public static class AppState
 {
     public static void Reset()
     {
