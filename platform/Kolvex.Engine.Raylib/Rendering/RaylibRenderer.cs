@@ -17,7 +17,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly RaylibWindow _window;
     private readonly GlyphCache _glyphs;
     private readonly Stack<RectF> _clips = new();
+    private readonly Stack<Matrix4x4> _transforms = new();
     private readonly HashSet<Texture> _uploaded = [];
+    private Matrix4x4 _baseModelview = Matrix4x4.Identity;
     private bool _framePending;
     private bool _disposed;
 
@@ -56,6 +58,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rl.BeginDrawing();
         Rl.ClearBackground(ToRaylib(clear));
         _clips.Clear();
+        _transforms.Clear();
         InFrame = true;
     }
 
@@ -72,6 +75,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Log.Error($"a frame ended with {_clips.Count} clip(s) still pushed; they were dropped");
             _clips.Clear();
             Rl.EndScissorMode();
+        }
+
+        if (_transforms.Count > 0)
+        {
+            Log.Error($"a frame ended with {_transforms.Count} transform(s) still pushed; they were dropped");
+            Rlgl.DrawRenderBatchActive();
+            _transforms.Clear();
+            EndTransforms();
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -149,7 +160,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void PushClip(RectF rect)
     {
         ThrowIfDisposed();
-        var effective = Clip.Intersect(rect);
+        var effective = Clip.Intersect(WindowRect(rect));
         _clips.Push(effective);
         ApplyScissor(effective);
     }
@@ -170,6 +181,45 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         else
         {
             ApplyScissor(_clips.Peek());
+        }
+    }
+
+    public void PushTransform(Matrix4x4 transform)
+    {
+        ThrowIfDisposed();
+        var combined = _transforms.Count > 0 ? transform * _transforms.Peek() : transform;
+
+        // The batch is drawn with the matrix in force when it is flushed, so what came before goes out first.
+        Rlgl.DrawRenderBatchActive();
+        if (_transforms.Count == 0)
+        {
+            _baseModelview = Rlgl.GetMatrixModelview();
+
+            // A plane seen from behind reverses the winding of what is drawn on it.
+            Rlgl.DisableBackfaceCulling();
+        }
+
+        _transforms.Push(combined);
+        ApplyModelview(combined);
+    }
+
+    public void PopTransform()
+    {
+        ThrowIfDisposed();
+        if (_transforms.Count == 0)
+        {
+            throw new InvalidOperationException("PopTransform without a matching PushTransform");
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        _transforms.Pop();
+        if (_transforms.Count == 0)
+        {
+            EndTransforms();
+        }
+        else
+        {
+            ApplyModelview(_transforms.Peek());
         }
     }
 
@@ -247,7 +297,38 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private bool Skip(RectF bounds, Color color)
     {
         ThrowIfDisposed();
-        return color.A == 0 || bounds.Width <= 0 || bounds.Height <= 0 || IsClipEmpty || (_clips.Count > 0 && !_clips.Peek().Overlaps(bounds));
+        return color.A == 0 || bounds.Width <= 0 || bounds.Height <= 0 || IsClipEmpty || (_clips.Count > 0 && !_clips.Peek().Overlaps(WindowRect(bounds)));
+    }
+
+    // A rectangle drawn under the transform, as the window box it covers; one reaching behind the eye clips nothing more.
+    private RectF WindowRect(RectF rect)
+    {
+        if (_transforms.Count == 0)
+        {
+            return rect;
+        }
+
+        return ProjectiveMap.TryMapBounds(_transforms.Peek(), rect, out var bounds) ? bounds : new RectF(0, 0, Width, Height);
+    }
+
+    private void ApplyModelview(Matrix4x4 transform)
+    {
+        // Every vertex gets z = -w/2, the middle of the 2D projection's depth range, whatever z it came with; w carries
+        // the perspective, which the GPU divides out per pixel.
+        var full = new Matrix4x4(
+            transform.M11, transform.M12, -0.5f * transform.M14, transform.M14,
+            transform.M21, transform.M22, -0.5f * transform.M24, transform.M24,
+            0, 0, 0, 0,
+            transform.M41, transform.M42, -0.5f * transform.M44, transform.M44);
+
+        // raylib's matrices act on column vectors: ours on row vectors, hence the transposes.
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(full * Matrix4x4.Transpose(_baseModelview)));
+    }
+
+    private void EndTransforms()
+    {
+        Rlgl.SetMatrixModelView(_baseModelview);
+        Rlgl.EnableBackfaceCulling();
     }
 
     private UploadedTexture Upload(Texture texture)

@@ -55,4 +55,13 @@ public interface IRenderer
     void PushClip(RectF rect);
 
     void PopClip();
+
+    /// <summary>
+    /// Maps what is drawn until <see cref="PopTransform"/> through <paramref name="transform"/>, then through the transform
+    /// in force (see <see cref="ProjectiveMap"/>): a turn, or a plane in perspective. A clip pushed meanwhile covers the
+    /// window box of its mapped corners.
+    /// </summary>
+    void PushTransform(Matrix4x4 transform);
+
+    void PopTransform();
 }

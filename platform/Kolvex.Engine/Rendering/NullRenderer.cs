@@ -46,4 +46,12 @@ public sealed class NullRenderer(int width = 750, int height = 1334) : IRenderer
     public void PopClip()
     {
     }
+
+    public void PushTransform(Matrix4x4 transform)
+    {
+    }
+
+    public void PopTransform()
+    {
+    }
 }

@@ -7,11 +7,13 @@ namespace Kolvex.Engine.Rendering;
 /// Draws nothing but records every call, so tests can check what was drawn and where it was clipped.
 /// Text measures as half its size per character and a full size per wide (CJK) character.
 /// A call equal to the one at the same place in the last frame reuses that frame's command, and the two frames'
-/// lists are reused in turn, so an unchanged frame records without allocating.
+/// lists are reused in turn, so an unchanged frame records without allocating. Under a pushed transform, commands keep
+/// the coordinates they were given (map them through <see cref="Transform"/>); clips are in window pixels.
 /// </summary>
 public sealed class RecordingRenderer(int width = 750, int height = 1334) : IRenderer
 {
     private readonly Stack<RectF> _clips = new();
+    private readonly Stack<Matrix4x4> _transforms = new();
 
     // _commands is the frame being drawn (or the one just ended); _previous is the last completed frame while drawing.
     private List<DrawCommand> _commands = [];
@@ -45,6 +47,12 @@ public sealed class RecordingRenderer(int width = 750, int height = 1334) : IRen
     /// <summary>The clip in force now: the surface intersected with every pushed clip.</summary>
     public RectF Clip => _clips.Count > 0 ? _clips.Peek() : Surface;
 
+    /// <summary>The transform in force now: identity, or every pushed transform combined.</summary>
+    public Matrix4x4 Transform => _transforms.Count > 0 ? _transforms.Peek() : Matrix4x4.Identity;
+
+    /// <summary>Number of transforms pushed and not yet popped.</summary>
+    public int TransformDepth => _transforms.Count;
+
     /// <summary>Number of clips pushed and not yet popped.</summary>
     public int ClipDepth => _clips.Count;
 
@@ -71,6 +79,7 @@ public sealed class RecordingRenderer(int width = 750, int height = 1334) : IRen
         _commands.Clear();
         _batchesUsed = 0;
         _clips.Clear();
+        _transforms.Clear();
     }
 
     public void EndFrame()
@@ -81,6 +90,12 @@ public sealed class RecordingRenderer(int width = 750, int height = 1334) : IRen
         {
             Log.Error($"frame {FrameCount} ended with {_clips.Count} clip(s) still pushed; they were dropped");
             _clips.Clear();
+        }
+
+        if (_transforms.Count > 0)
+        {
+            Log.Error($"frame {FrameCount} ended with {_transforms.Count} transform(s) still pushed; they were dropped");
+            _transforms.Clear();
         }
     }
 
@@ -175,7 +190,7 @@ public sealed class RecordingRenderer(int width = 750, int height = 1334) : IRen
 
     public void PushClip(RectF rect)
     {
-        var effective = Clip.Intersect(rect);
+        var effective = Clip.Intersect(WindowRect(rect));
         _clips.Push(effective);
         _commands.Add(Reusable() is PushClipCommand p && p.Requested == rect && p.Clip == effective ? p : new PushClipCommand(rect, effective));
     }
@@ -190,6 +205,40 @@ public sealed class RecordingRenderer(int width = 750, int height = 1334) : IRen
         _clips.Pop();
         var clip = Clip;
         _commands.Add(Reusable() is PopClipCommand p && p.Clip == clip ? p : new PopClipCommand(clip));
+    }
+
+    public void PushTransform(Matrix4x4 transform)
+    {
+        var combined = transform * Transform;
+        _transforms.Push(combined);
+        var clip = Clip;
+        _commands.Add(Reusable() is PushTransformCommand p && p.Requested == transform && p.Transform == combined && p.Clip == clip
+            ? p
+            : new PushTransformCommand(transform, combined, clip));
+    }
+
+    public void PopTransform()
+    {
+        if (_transforms.Count == 0)
+        {
+            throw new InvalidOperationException($"PopTransform without a matching PushTransform in frame {FrameCount}");
+        }
+
+        _transforms.Pop();
+        var restored = Transform;
+        var clip = Clip;
+        _commands.Add(Reusable() is PopTransformCommand p && p.Transform == restored && p.Clip == clip ? p : new PopTransformCommand(restored, clip));
+    }
+
+    // A rectangle drawn under the transform, as the window box it covers; one reaching behind the eye clips nothing more.
+    private RectF WindowRect(RectF rect)
+    {
+        if (_transforms.Count == 0)
+        {
+            return rect;
+        }
+
+        return ProjectiveMap.TryMapBounds(_transforms.Peek(), rect, out var bounds) ? bounds : Surface;
     }
 
     // The last frame's command at the index about to be recorded, if any. A call after the frame ended (without a new

@@ -53,5 +53,34 @@ public sealed class Camera : Behaviour, IDrawable
         return new Vector3(x, y, p.Z);
     }
 
+    /// <summary>
+    /// The projection as one matrix: a world point w as the row vector (w, 1) times it gives (X, Y, Z, W), where
+    /// (X / W, Y / W) is <see cref="WorldToScreenPoint"/>'s x and y and Z its depth. W is the depth for a perspective
+    /// camera (at or below 0 behind it) and 1 for an orthographic one.
+    /// </summary>
+    public Matrix4x4 WorldToScreenMatrix()
+    {
+        var view = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+        Matrix4x4.Invert(view, out var toCamera);
+        float width = Screen.Width;
+        float height = Screen.Height;
+        var aspect = height > 0 ? width / height : 1f;
+        var halfHeight = Orthographic ? OrthographicSize : MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var sx = 0.5f * width / (halfHeight * aspect);
+        var sy = 0.5f * height / halfHeight;
+        var projection = Orthographic
+            ? new Matrix4x4(
+                sx, 0, 0, 0,
+                0, sy, 0, 0,
+                0, 0, 1, 0,
+                0.5f * width, 0.5f * height, 0, 1)
+            : new Matrix4x4(
+                sx, 0, 0, 0,
+                0, sy, 0, 0,
+                0.5f * width, 0.5f * height, 1, 1,
+                0, 0, 0, 0);
+        return toCamera * projection;
+    }
+
     void IDrawable.Draw(IRenderer renderer) => SceneDrawing.Draw(this, renderer);
 }

@@ -54,4 +54,51 @@ public sealed class Transform
     }
 
     public Vector3 LossyScale => Parent is { } parent ? LocalScale * parent.LossyScale : LocalScale;
+
+    /// <summary>
+    /// The world direction of the object's +z axis. Setting it turns the object to look that way with its +y axis as
+    /// close to the world's up as it can be; a zero vector leaves the rotation as it is.
+    /// </summary>
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set
+        {
+            if (value.LengthSquared() > 1e-12f)
+            {
+                Rotation = LookRotation(value, Vector3.UnitY);
+            }
+        }
+    }
+
+    /// <summary>The world direction of the object's +x axis.</summary>
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    /// <summary>The world direction of the object's +y axis.</summary>
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>
+    /// The rotation whose +z axis points along <paramref name="forward"/> and whose +y axis lies in the plane of
+    /// <paramref name="forward"/> and <paramref name="up"/> (x right, y up, z forward). When the two are parallel,
+    /// a world axis across <paramref name="forward"/> stands in for up.
+    /// </summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        var z = Vector3.Normalize(forward);
+        var x = Vector3.Cross(up, z);
+        if (x.LengthSquared() < 1e-12f)
+        {
+            // Looking straight along up: any axis across forward gives a valid turn.
+            x = Vector3.Cross(MathF.Abs(z.Z) < 0.9f ? Vector3.UnitZ : Vector3.UnitX, z);
+        }
+
+        x = Vector3.Normalize(x);
+        var y = Vector3.Cross(z, x);
+        var basis = new Matrix4x4(
+            x.X, x.Y, x.Z, 0,
+            y.X, y.Y, y.Z, 0,
+            z.X, z.Y, z.Z, 0,
+            0, 0, 0, 1);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
+    }
 }

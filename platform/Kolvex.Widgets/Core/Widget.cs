@@ -16,6 +16,7 @@ public class Widget
     private float _scaleX = 1;
     private float _scaleY = 1;
     private float _alpha = 1;
+    private float _rotation;
     private bool _visible = true;
     private bool _pageVisible = true;
     private string _name = string.Empty;
@@ -97,6 +98,13 @@ public class Widget
     {
         get => _scaleY;
         set => SetScale(_scaleX, value);
+    }
+
+    /// <summary>Turn in degrees, clockwise on the screen, about the widget's centre; drawing and touches follow it. Default 0.</summary>
+    public float Rotation
+    {
+        get => _rotation;
+        set => _rotation = float.IsFinite(value) ? value : 0;
     }
 
     /// <summary>Whether the widget is shown; a hidden widget is neither drawn nor touched. Default true.</summary>
@@ -337,11 +345,29 @@ public class Widget
 
     public override string ToString() => $"{GetType().Name} '{Name}'";
 
-    internal Vector2 LocalToParent(Vector2 point) => new(_x + (point.X * _scaleX), _y + (point.Y * _scaleY));
+    internal Vector2 LocalToParent(Vector2 point)
+    {
+        var scaled = new Vector2(point.X * _scaleX, point.Y * _scaleY);
+        if (_rotation != 0)
+        {
+            var centre = new Vector2(ActualWidth / 2, ActualHeight / 2);
+            scaled = Vector2.Transform(scaled - centre, Matrix3x2.CreateRotation(_rotation * (MathF.PI / 180f))) + centre;
+        }
 
-    internal Vector2 ParentToLocal(Vector2 point) => new(
-        _scaleX == 0 ? 0 : (point.X - _x) / _scaleX,
-        _scaleY == 0 ? 0 : (point.Y - _y) / _scaleY);
+        return new Vector2(_x + scaled.X, _y + scaled.Y);
+    }
+
+    internal Vector2 ParentToLocal(Vector2 point)
+    {
+        var scaled = new Vector2(point.X - _x, point.Y - _y);
+        if (_rotation != 0)
+        {
+            var centre = new Vector2(ActualWidth / 2, ActualHeight / 2);
+            scaled = Vector2.Transform(scaled - centre, Matrix3x2.CreateRotation(-_rotation * (MathF.PI / 180f))) + centre;
+        }
+
+        return new Vector2(_scaleX == 0 ? 0 : scaled.X / _scaleX, _scaleY == 0 ? 0 : scaled.Y / _scaleY);
+    }
 
     internal void UpdatePageVisibility()
     {
@@ -366,7 +392,24 @@ public class Widget
         }
 
         var own = context.Enter(this);
-        Draw(renderer, own);
+        if (_rotation == 0)
+        {
+            Draw(renderer, own);
+            return;
+        }
+
+        var centre = own.ToScreen(_width / 2, _height / 2);
+        renderer.PushTransform(Matrix4x4.CreateTranslation(-centre.X, -centre.Y, 0)
+            * Matrix4x4.CreateRotationZ(_rotation * (MathF.PI / 180f))
+            * Matrix4x4.CreateTranslation(centre.X, centre.Y, 0));
+        try
+        {
+            Draw(renderer, own);
+        }
+        finally
+        {
+            renderer.PopTransform();
+        }
     }
 
     /// <summary>The topmost touchable widget at <paramref name="point"/> (in this widget's space), or null.</summary>

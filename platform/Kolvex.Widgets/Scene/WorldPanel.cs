@@ -5,9 +5,11 @@ using Kolvex.Engine.Rendering;
 namespace Kolvex.Widgets;
 
 /// <summary>
-/// Shows a package component at its scene object's place in the world: the component's centre is drawn at the
-/// camera's screen point of the object, scaled by the object's scale, beneath the screen UI. Touches reach it
-/// unless <see cref="TakesTouches"/> is off.
+/// Shows a package component at its scene object's place in the world, beneath the screen UI. As a billboard (the
+/// default) the component's centre is drawn at the camera's screen point of the object, upright, scaled by the
+/// object's scale. In <see cref="WorldSpace"/> it is a plane of the world instead: centred on the object, one UI unit
+/// per world unit before the object's scale, its x along the object's +x and its y down the object's -y, turned and
+/// seen in perspective with the object. Touches reach it unless <see cref="TakesTouches"/> is off.
 /// </summary>
 public sealed class WorldPanel : Behaviour
 {
@@ -19,6 +21,9 @@ public sealed class WorldPanel : Behaviour
 
     /// <summary>Whether the panel takes touches and clicks. Default true.</summary>
     public bool TakesTouches = true;
+
+    /// <summary>Whether the panel lies in the world, placed and turned with its object (true), or stands as a billboard at the object's screen point. Default false.</summary>
+    public bool WorldSpace;
 
     /// <summary>The camera that places the panel; null: the first camera of the scene, or world x/y as design units when there is none.</summary>
     public Camera? Camera;
@@ -49,10 +54,57 @@ public sealed class WorldPanel : Behaviour
         return new Vector2(point.X, Screen.Height - point.Y);
     }
 
+    /// <summary>
+    /// In <see cref="WorldSpace"/> with a camera, the renderer transform from the panel's space (the UI's parent space)
+    /// to window pixels; false as a billboard, without a camera or before <see cref="CreateUI"/>.
+    /// </summary>
+    public bool TryGetWorldTransform(out Matrix4x4 transform)
+    {
+        transform = default;
+        var camera = Camera ?? SceneObject.FindObjectOfType<Camera>();
+        if (!WorldSpace || Ui is not { } ui || camera is null)
+        {
+            return false;
+        }
+
+        // Panel space (y down) onto the object's plane (y up), centred on the UI's middle.
+        var centreX = ui.X + (ui.ActualWidth / 2);
+        var centreY = ui.Y + (ui.ActualHeight / 2);
+        var toObject = new Matrix4x4(
+            1, 0, 0, 0,
+            0, -1, 0, 0,
+            0, 0, 1, 0,
+            -centreX, centreY, 0, 1);
+
+        // Screen y grows upwards, window y downwards: y' = height * w - y.
+        var toWindow = new Matrix4x4(
+            1, 0, 0, 0,
+            0, -1, 0, 0,
+            0, 0, 1, 0,
+            0, Screen.Height, 0, 1);
+        transform = toObject * Transform.LocalToWorld * camera.WorldToScreenMatrix() * toWindow;
+        return true;
+    }
+
     internal void DrawPanel(IRenderer renderer)
     {
         if (Ui is null || !IsActiveAndEnabled)
         {
+            return;
+        }
+
+        if (TryGetWorldTransform(out var transform))
+        {
+            renderer.PushTransform(transform);
+            try
+            {
+                Ui.DrawTree(renderer, new DrawContext(0, 0, 1, 1, 1));
+            }
+            finally
+            {
+                renderer.PopTransform();
+            }
+
             return;
         }
 
@@ -65,6 +117,11 @@ public sealed class WorldPanel : Behaviour
         if (Ui is null || !TakesTouches || !IsActiveAndEnabled || !Ui.IsShown)
         {
             return null;
+        }
+
+        if (TryGetWorldTransform(out var transform))
+        {
+            return ProjectiveMap.TryUnmap(transform, screen, out var onPlane) ? Ui.HitTest(ParentSpace(onPlane)) : null;
         }
 
         var context = PanelContext();
