@@ -47,10 +47,11 @@ public sealed class Transform
         }
     }
 
+    /// <summary>World rotation: the local rotation, then the parent's (for a quaternion product a * b, b turns first).</summary>
     public Quaternion Rotation
     {
-        get => Parent is { } parent ? LocalRotation * parent.Rotation : LocalRotation;
-        set => LocalRotation = Parent is { } parent ? value * Quaternion.Inverse(parent.Rotation) : value;
+        get => Parent is { } parent ? parent.Rotation * LocalRotation : LocalRotation;
+        set => LocalRotation = Parent is { } parent ? Quaternion.Inverse(parent.Rotation) * value : value;
     }
 
     public Vector3 LossyScale => Parent is { } parent ? LocalScale * parent.LossyScale : LocalScale;

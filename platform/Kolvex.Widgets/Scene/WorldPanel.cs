@@ -88,7 +88,7 @@ public sealed class WorldPanel : Behaviour
 
     internal void DrawPanel(IRenderer renderer)
     {
-        if (Ui is null || !IsActiveAndEnabled)
+        if (Ui is null || !IsActiveAndEnabled || !OnCameraLayers())
         {
             return;
         }
@@ -114,7 +114,7 @@ public sealed class WorldPanel : Behaviour
 
     internal Widget? HitTestPanel(Vector2 screen)
     {
-        if (Ui is null || !TakesTouches || !IsActiveAndEnabled || !Ui.IsShown)
+        if (Ui is null || !TakesTouches || !IsActiveAndEnabled || !Ui.IsShown || !OnCameraLayers())
         {
             return null;
         }
@@ -145,6 +145,10 @@ public sealed class WorldPanel : Behaviour
         Ui?.Dispose();
         Ui = null;
     }
+
+    // A panel whose layer its camera does not draw is neither seen nor touched.
+    private bool OnCameraLayers() =>
+        (Camera ?? SceneObject.FindObjectOfType<Camera>()) is not { } camera || RenderLayers.Contains(camera.CullingMask, SceneObject.Layer);
 
     /// <summary>A context whose origin is the UI's parent space, so that drawing enters the UI at its own position.</summary>
     private DrawContext PanelContext()

@@ -43,6 +43,56 @@ public sealed class RecordingRendererTests
     }
 
     [Fact]
+    public void PushTransform_ComposesInnerFirst_AndPopRestores()
+    {
+        var turn = Matrix4x4.CreateRotationZ(MathF.PI / 2);
+        var move = Matrix4x4.CreateTranslation(100, 10, 0);
+        _renderer.BeginFrame(Color.Black);
+
+        _renderer.PushTransform(move);
+        _renderer.PushTransform(turn);
+        var inner = _renderer.Transform;
+        _renderer.PopTransform();
+        var outer = _renderer.Transform;
+        _renderer.PopTransform();
+
+        // (10, 0) turns to (0, 10), then moves to (100, 20).
+        Assert.True(ProjectiveMap.TryMap(inner, new Vector2(10, 0), out var mapped));
+        Assert.Equal(100f, mapped.X, 4);
+        Assert.Equal(20f, mapped.Y, 4);
+        Assert.Equal(move, outer);
+        Assert.Equal(Matrix4x4.Identity, _renderer.Transform);
+        Assert.Equal(inner, Assert.IsType<PushTransformCommand>(_renderer.Commands[1]).Transform);
+        Assert.Equal(move, Assert.IsType<PopTransformCommand>(_renderer.Commands[2]).Transform);
+    }
+
+    [Fact]
+    public void PushClip_UnderATransform_ClipsToTheWindowBoxOfTheMappedRectangle()
+    {
+        _renderer.BeginFrame(Color.Black);
+        _renderer.PushTransform(Matrix4x4.CreateScale(2, 2, 1) * Matrix4x4.CreateTranslation(10, 5, 0));
+
+        _renderer.PushClip(new RectF(0, 0, 20, 10));
+
+        Assert.Equal(new RectF(10, 5, 40, 20), _renderer.Clip);
+    }
+
+    [Fact]
+    public void Transforms_LeftPushedAtTheFrameEnd_AreDroppedWithAnError_AndPopWithoutPushThrows()
+    {
+        using var logs = Log.Capture();
+        _renderer.BeginFrame(Color.Black);
+        _renderer.PushTransform(Matrix4x4.CreateTranslation(1, 1, 0));
+
+        _renderer.EndFrame();
+
+        Assert.Equal(0, _renderer.TransformDepth);
+        Assert.Contains(logs.Errors, e => e.Contains("transform", StringComparison.Ordinal));
+        _renderer.BeginFrame(Color.Black);
+        Assert.Throws<InvalidOperationException>(_renderer.PopTransform);
+    }
+
+    [Fact]
     public void PopClip_WithoutPush_Throws()
     {
         _renderer.BeginFrame(Color.Black);

@@ -51,6 +51,26 @@ public sealed class CameraTests : EngineTest
         Assert.Equal(6f, point.Z, 3);
     }
 
+    [Theory]
+    [InlineData(true, 0f, 3f, 2f, -1f)] // orthographic
+    [InlineData(false, 0f, 3f, 2f, -1f)] // perspective
+    [InlineData(false, 40f, -2f, 0.5f, 7f)] // perspective, camera turned 40 degrees about y
+    [InlineData(true, -75f, 1f, -4f, 2f)] // orthographic, turned
+    public void ProjectionMatrix_GivesTheScreenPointAfterTheDivide(bool orthographic, float turnDegrees, float x, float y, float z)
+    {
+        var camera = Place(new Vector3(1, 2, -10), orthographic);
+        camera.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * MathF.PI / 180f);
+        var world = new Vector3(x, y, z);
+
+        var h = Vector4.Transform(new Vector4(world, 1), camera.WorldToScreenMatrix());
+        var point = camera.WorldToScreenPoint(world);
+
+        Assert.Equal(point.X, h.X / h.W, 2);
+        Assert.Equal(point.Y, h.Y / h.W, 2);
+        Assert.Equal(point.Z, h.Z, 3);
+        Assert.True(h.W > 0);
+    }
+
     private static Camera Place(Vector3 position, bool orthographic)
     {
         var camera = new SceneObject("camera").AddComponent<Camera>();
