@@ -53,6 +53,46 @@ public sealed class WidgetTests : UiTestBase
     }
 
     [Fact]
+    public void Rotation_TurnsTheDrawingAboutTheCentre()
+    {
+        var bar = Box("bar", 100, 100, 100, 20); // centre (150, 110)
+        bar.BackgroundColor = Color.Red;
+        bar.Rotation = 90;
+        Root.AddChild(bar);
+
+        Frame();
+
+        var frame = Renderer.LastFrame;
+        var transform = Assert.IsType<PushTransformCommand>(frame.Single(c => c is PushTransformCommand)).Transform;
+        var fill = frame.OfType<FillRectCommand>().Single(c => c.Color == Color.Red);
+        Assert.True(ProjectiveMap.TryMapBounds(transform, fill.Rect, out var box));
+        Assert.Equal(140, box.X, 3); // stands upright: 20 wide, 100 high, same centre
+        Assert.Equal(60, box.Y, 3);
+        Assert.Equal(20, box.Width, 3);
+        Assert.Equal(100, box.Height, 3);
+        Assert.IsType<PopTransformCommand>(frame[frame.ToList().IndexOf(fill) + 1]);
+    }
+
+    [Theory]
+    [InlineData(150f, 150f, true)] // below the centre: inside once turned upright
+    [InlineData(190f, 110f, false)] // right of the centre: outside once turned
+    public void Rotation_TurnsWhereTouchesHit(float x, float y, bool hits)
+    {
+        var bar = Box("bar", 100, 100, 100, 20);
+        bar.Rotation = 90;
+        var clicks = 0;
+        bar.OnClick.Add(() => clicks++);
+        Root.AddChild(bar);
+
+        ClickAt(x, y);
+
+        Assert.Equal(hits ? 1 : 0, clicks);
+        var back = bar.GlobalToLocal(bar.LocalToGlobal(new System.Numerics.Vector2(3, 4)));
+        Assert.Equal(3, back.X, 3);
+        Assert.Equal(4, back.Y, 3);
+    }
+
+    [Fact]
     public void GlobalToLocal_UndoesLocalToGlobal()
     {
         var parent = Box("p", 33, 44, 100, 100);
