@@ -58,7 +58,7 @@ public static partial class WidgetExtension
             obj.Visible = true;
 
             // Screen y grows upwards, root y downwards: the turn is clockwise from the root's +x.
-            obj.Rotation = MathF.Atan2(-(b.Y - a.Y), b.X - a.X) * (180f / MathF.PI);
+            obj.Rotation = MathF.Atan2(a.Y - b.Y, b.X - a.X) * (180f / MathF.PI);
         }
         else
         {
