@@ -116,5 +116,13 @@ public sealed class QuadBatchTests
         public void PopClip()
         {
         }
+
+        public void PushTransform(Matrix4x4 transform)
+        {
+        }
+
+        public void PopTransform()
+        {
+        }
     }
 }

@@ -1,4 +1,4 @@
-using Kolvex.Core.Tests.UI.Widget.Extension;
+using Kolvex.Core.Tests.UI.Widget.Extensions;
 using Kolvex.Engine;
 using Kolvex.Widgets;
 

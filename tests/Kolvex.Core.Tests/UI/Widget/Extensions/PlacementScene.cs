@@ -3,7 +3,7 @@ using Kolvex.Engine;
 using Kolvex.Engine.Rendering;
 using Kolvex.Widgets;
 
-namespace Kolvex.Core.Tests.UI.Widget.Extension;
+namespace Kolvex.Core.Tests.UI.Widget.Extensions;
 
 /// <summary>
 /// A fresh engine and toolkit whose screen, window and design resolution are one size, with an orthographic camera at

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kolvex.Core.Tests.UI.Widget.Extension;
+namespace Kolvex.Core.Tests.UI.Widget.Extensions;
 
 public sealed class IntersectTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kolvex.Core.Tests.UI.Widget.Extension;
+namespace Kolvex.Core.Tests.UI.Widget.Extensions;
 
 /// <summary>A 101x40 widget kept over a world position on a 1024x1024 screen, where the projection is exact (world x 0 is root x 512, world y 0 root y 512).</summary>
 public sealed class FollowTests : IDisposable

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kolvex.Core.Tests.UI.Widget.Extension;
+namespace Kolvex.Core.Tests.UI.Widget.Extensions;
 
 /// <summary>The edge indicator on a 750x1334 screen with the owner at its centre (375, 667); a 50x50 indicator has its right limit at 700 and its bottom limit at 50.</summary>
 public sealed class EdgeIndicatorTests : IDisposable

@@ -4,7 +4,7 @@ using Kolvex.Engine;
 using Kolvex.Packages;
 using Kolvex.Widgets;
 
-namespace Kolvex.Core.Tests.UI.Widget.Extension;
+namespace Kolvex.Core.Tests.UI.Widget.Extensions;
 
 public sealed class PanelTests : IDisposable
 {
