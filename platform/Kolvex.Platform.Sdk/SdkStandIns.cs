@@ -1,3 +1,4 @@
+using Kolvex.Platform.Sdk.Ads;
 using Kolvex.Platform.Sdk.Analytics;
 using Kolvex.Platform.Sdk.Backend;
 using Kolvex.Platform.Sdk.CrashReports;
@@ -23,5 +24,6 @@ public static class SdkStandIns
         AppRestart.Reset();
         LoginSdkPlugin.Reset();
         AnalyticsClient.Reset();
+        AdNetwork.Reset();
     }
 }

@@ -9,6 +9,8 @@ public static class SdkFailureNames
         ("no-token", SdkFailures.NoToken),
         ("no-bridge", SdkFailures.NoBridge),
         ("no-login", SdkFailures.NoLogin),
+        ("ad-no-fill", SdkFailures.AdNoFill),
+        ("ad-fail", SdkFailures.AdFail),
     ];
 
     /// <summary>Every profile name, in a fixed order.</summary>

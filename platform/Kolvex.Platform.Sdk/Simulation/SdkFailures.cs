@@ -17,4 +17,10 @@ public enum SdkFailures
 
     /// <summary>"no-login": the login SDK never reports a successful start.</summary>
     NoLogin = 8,
+
+    /// <summary>"ad-no-fill": the ad network has no ad for any placement; loads and banner refreshes fail.</summary>
+    AdNoFill = 16,
+
+    /// <summary>"ad-fail": loaded ads fail to play: rewarded videos and interstitials raise their playback failure.</summary>
+    AdFail = 32,
 }

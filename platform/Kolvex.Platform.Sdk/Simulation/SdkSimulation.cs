@@ -18,6 +18,9 @@ public static class SdkSimulation
     /// <summary>Time the login SDK takes to start. Default 0.2 s.</summary>
     public static TimeSpan LoginStartDelay { get; set; } = DefaultLoginStartDelay;
 
+    /// <summary>Time the ad network takes to fill a placement. Default 1 s.</summary>
+    public static TimeSpan AdFillDelay { get; set; } = DefaultAdFillDelay;
+
     /// <summary>A task the dependency check also waits for before it answers; done by default. Lets a test or a demo hold the answer back.</summary>
     public static Task BackendCheckGate { get; set; } = Task.CompletedTask;
 
@@ -30,6 +33,7 @@ public static class SdkSimulation
     internal static readonly TimeSpan DefaultBackendCheckDelay = TimeSpan.FromSeconds(0.3);
     internal static readonly TimeSpan DefaultPushTokenDelay = TimeSpan.FromSeconds(0.5);
     internal static readonly TimeSpan DefaultLoginStartDelay = TimeSpan.FromSeconds(0.2);
+    internal static readonly TimeSpan DefaultAdFillDelay = TimeSpan.FromSeconds(1);
 
     /// <summary>True when <paramref name="failure"/> is in force.</summary>
     public static bool Has(SdkFailures failure) => (Failures & failure) == failure && failure != SdkFailures.None;
@@ -41,6 +45,7 @@ public static class SdkSimulation
         BackendCheckDelay = DefaultBackendCheckDelay;
         PushTokenDelay = DefaultPushTokenDelay;
         LoginStartDelay = DefaultLoginStartDelay;
+        AdFillDelay = DefaultAdFillDelay;
         BackendCheckGate = Task.CompletedTask;
         PushTokenGate = Task.CompletedTask;
         LoginStartGate = Task.CompletedTask;

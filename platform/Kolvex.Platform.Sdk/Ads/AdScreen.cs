@@ -1,0 +1,227 @@
+using System.Globalization;
+using System.Numerics;
+using Kolvex.Engine;
+using Kolvex.Engine.Input;
+using Kolvex.Engine.Rendering;
+using Kolvex.Platform.Sdk.ToolPlugin;
+
+namespace Kolvex.Platform.Sdk.Ads;
+
+/// <summary>
+/// Draws what the ad network shows over the game: banner strips at their rectangles, and the one full-screen ad
+/// (a rewarded video or an interstitial), which is modal: it takes the pointer from everything beneath it while it is up.
+/// Main thread only.
+/// </summary>
+public sealed class AdScreen : Behaviour, IDrawable
+{
+    /// <summary>The title a full-screen ad shows.</summary>
+    public const string Title = "Simulated ad";
+
+    private const float TextSize = 24f;
+    private const float Pad = 28f;
+    private const float ButtonHeight = 60f;
+
+    private static readonly Color Shade = new(8, 10, 24, 235);
+    private static readonly Color Panel = new(36, 44, 84);
+    private static readonly Color Ink = new(240, 242, 250);
+    private static readonly Color Faint = new(170, 178, 210);
+    private static readonly Color ActionFill = new(250, 180, 40);
+    private static readonly Color CloseFill = new(90, 98, 140);
+    private static readonly Color BannerFill = new(250, 214, 90);
+    private static readonly Color BannerInk = new(40, 32, 10);
+
+    private static AdScreen? _ins;
+    private FullScreenAd? _ad;
+    private ModalInput? _capture;
+
+    /// <summary>The screen; created with an object of its own, kept across loads, on first use.</summary>
+    public static AdScreen Ins
+    {
+        get
+        {
+            if (_ins == null)
+            {
+                var owner = new SceneObject(nameof(AdScreen));
+                _ins = owner.AddComponent<AdScreen>();
+                SceneObject.KeepAcrossLoads(owner);
+            }
+
+            return _ins!;
+        }
+    }
+
+    /// <summary>Above the game, beneath the tool plugin's dialogs.</summary>
+    public int DrawOrder => 4900;
+
+    /// <summary>True while a rewarded video or an interstitial covers the game.</summary>
+    public bool IsShowingFullScreenAd => _ad is not null;
+
+    internal FullScreenAd? FullScreen => _ad;
+
+    /// <summary>Where a full-screen ad's panel, its "learn more" button and its close button are drawn.</summary>
+    internal static (RectF Panel, RectF Action, RectF Close) Layout(float width, float height)
+    {
+        var panelWidth = Math.Min(640f, width - 2 * Pad);
+        var panelHeight = Math.Min(520f, height - 2 * Pad);
+        var panel = new RectF((width - panelWidth) / 2, (height - panelHeight) / 2, panelWidth, panelHeight);
+        var buttonWidth = (panelWidth - Pad * 3) / 2;
+        var buttonTop = panel.Bottom - Pad - ButtonHeight;
+        return (panel, new RectF(panel.X + Pad, buttonTop, buttonWidth, ButtonHeight), new RectF(panel.Right - Pad - buttonWidth, buttonTop, buttonWidth, ButtonHeight));
+    }
+
+    /// <summary>The close button of a banner strip: a square at its right end.</summary>
+    internal static RectF BannerCloseBox(RectF banner)
+    {
+        var side = Math.Min(banner.Height, 64f);
+        return new RectF(banner.Right - side, banner.Y, side, side);
+    }
+
+    public void Draw(IRenderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        foreach (var (id, rect) in BannerAds.Visible())
+        {
+            DrawBanner(renderer, id, rect);
+        }
+
+        if (_ad is { } ad)
+        {
+            DrawFullScreen(renderer, ad);
+        }
+    }
+
+    internal void Open(FullScreenAd ad)
+    {
+        _ad = ad;
+        if (_capture is null)
+        {
+            _capture = new ModalInput(Application.Input);
+            Application.Input = _capture;
+        }
+    }
+
+    /// <summary>Takes every ad off the screen without raising events (the SDK is being reset).</summary>
+    internal static void CloseAll()
+    {
+        if (_ins != null)
+        {
+            _ins.Release();
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_ad is { } ad && _capture is { } capture)
+        {
+            UpdateFullScreen(ad, capture.Device);
+            return;
+        }
+
+        var input = Application.Input;
+        if (!input.WasReleased(PointerButton.Left))
+        {
+            return;
+        }
+
+        foreach (var (id, rect) in BannerAds.Visible())
+        {
+            if (rect.Contains(input.PointerPosition))
+            {
+                BannerAds.Press(id, BannerCloseBox(rect).Contains(input.PointerPosition));
+                return;
+            }
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        Release();
+        if (ReferenceEquals(_ins, this))
+        {
+            _ins = null;
+        }
+    }
+
+    private static void DrawBanner(IRenderer renderer, string placementId, RectF rect)
+    {
+        renderer.FillRect(rect, BannerFill);
+        var text = "Simulated banner · " + placementId;
+        var size = renderer.MeasureText(text, TextSize);
+        renderer.DrawText(text, new Vector2(rect.X + Pad, rect.Y + (rect.Height - size.Y) / 2), TextSize, BannerInk);
+        var close = BannerCloseBox(rect);
+        var cross = renderer.MeasureText("×", TextSize);
+        renderer.DrawText("×", new Vector2(close.X + (close.Width - cross.X) / 2, close.Y + (close.Height - cross.Y) / 2), TextSize, BannerInk);
+    }
+
+    private static void DrawFullScreen(IRenderer renderer, FullScreenAd ad)
+    {
+        var (panel, action, close) = Layout(renderer.Width, renderer.Height);
+        renderer.FillRect(new RectF(0, 0, renderer.Width, renderer.Height), Shade);
+        renderer.FillRect(panel, Panel);
+        var y = panel.Y + Pad;
+        renderer.DrawText(Title, new Vector2(panel.X + Pad, y), TextSize * 1.5f, Ink);
+        y += TextSize * 2.4f;
+        var kind = ad.Format == AdFormat.RewardedVideo ? "Rewarded video" : "Interstitial";
+        renderer.DrawText(kind + " · " + ad.PlacementId, new Vector2(panel.X + Pad, y), TextSize, Faint);
+        y += TextSize * 2f;
+        renderer.DrawText(StatusLine(ad), new Vector2(panel.X + Pad, y), TextSize * 1.2f, Ink);
+        DrawButton(renderer, action, "Learn more", ActionFill, BannerInk);
+        if (ad.Finished)
+        {
+            DrawButton(renderer, close, "Close", CloseFill, Ink);
+        }
+    }
+
+    private static string StatusLine(FullScreenAd ad)
+    {
+        var left = ad.SecondsLeft(Time.RealTimeSinceStart).ToString(CultureInfo.InvariantCulture);
+        return (ad.Format, ad.Finished) switch
+        {
+            (AdFormat.RewardedVideo, false) => $"Reward in {left} s",
+            (AdFormat.RewardedVideo, true) => "Reward granted",
+            (_, false) => $"Close in {left} s",
+            _ => "Ad finished",
+        };
+    }
+
+    private static void DrawButton(IRenderer renderer, RectF box, string title, Color fill, Color ink)
+    {
+        renderer.FillRect(box, fill);
+        var size = renderer.MeasureText(title, TextSize);
+        renderer.DrawText(title, new Vector2(box.X + (box.Width - size.X) / 2, box.Y + (box.Height - size.Y) / 2), TextSize, ink);
+    }
+
+    private void UpdateFullScreen(FullScreenAd ad, IInput input)
+    {
+        var closeKey = ad.Finished && input.WasKeyPressed(Key.Escape);
+        if (!closeKey && !input.WasReleased(PointerButton.Left))
+        {
+            return;
+        }
+
+        var renderer = Application.Renderer;
+        var (_, action, close) = Layout(renderer.Width, renderer.Height);
+        if (closeKey || (ad.Finished && close.Contains(input.PointerPosition)))
+        {
+            Release();
+            ad.OnClose();
+        }
+        else if (action.Contains(input.PointerPosition))
+        {
+            ad.OnClick();
+        }
+    }
+
+    private void Release()
+    {
+        _ad = null;
+        if (_capture is { } capture)
+        {
+            _capture = null;
+            if (ReferenceEquals(Application.Input, capture))
+            {
+                Application.Input = capture.Device;
+            }
+        }
+    }
+}
