@@ -73,7 +73,7 @@ public static class AdNetwork
             _ => 0.001,
         };
         var impression = Interlocked.Increment(ref _impressions);
-        return new AdCallbackInfo(SimulatedNetworkFirmId, revenue, Currency, "sim_" + placementId, "sim-source-" + impression);
+        return new AdCallbackInfo(SimulatedNetworkFirmId, revenue, Currency, "sim_" + placementId, [new("adsource_id", "sim-source-" + impression)]);
     }
 
     /// <summary>Runs <paramref name="raise"/> on a pool thread in the first frame <paramref name="delay"/> from now; an error it throws is logged.</summary>
