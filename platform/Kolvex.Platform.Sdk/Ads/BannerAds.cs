@@ -76,6 +76,15 @@ public static class BannerAds
         }
     }
 
+    /// <summary>How the placement's banner was last loaded; null for a placement never loaded.</summary>
+    public static BannerLoadOptions? LoadOptions(string placementId)
+    {
+        lock (Gate)
+        {
+            return Slots.TryGetValue(placementId, out var slot) ? slot.Options : null;
+        }
+    }
+
     /// <summary>The banners drawn now, with their rectangles.</summary>
     internal static List<(string PlacementId, RectF Rect)> Visible()
     {
@@ -120,6 +129,9 @@ public static class BannerAds
     private static void SetVisible(string placementId, RectF? rect)
     {
         ArgumentNullException.ThrowIfNull(placementId);
+
+        // The screen draws the strip and takes its presses.
+        _ = AdScreen.Ins;
         bool impression;
         lock (Gate)
         {
