@@ -4,19 +4,15 @@ namespace Kolvex.Core;
 
 public partial class WidgetUIManagerComponent
 {
-    // Seconds from the close to the destruction, by show frequency: at once, after 3 s, never (kept for reuse).
-    private static readonly float[] DelayByFrequency = [0f, 3f, -1f];
-
+    // A frequency outside the table goes straight to the engine's error log and counts as at once.
     private static float DelayOf(E_ShowFrequency frequency)
     {
-        var index = (int)frequency;
-        if (index < 0 || index >= DelayByFrequency.Length)
+        if (!ShowFrequencyDelay.TryGet(frequency, out var delay))
         {
             Log.Error("未定义");
-            return 0f;
         }
 
-        return DelayByFrequency[index];
+        return delay;
     }
 
     /// <summary>Hides and closes the view, takes it off the stack, keeps it closed, calls its close callback, then destroys it or schedules that by its show frequency.</summary>

@@ -207,9 +207,7 @@ public sealed class WidgetUIManagerComponentTests : IDisposable
     }
 
     [Theory]
-    [InlineData(E_ShowFrequency.One, true, 2)] // destroyed at the close, so the reopen makes and loads a new one
-    [InlineData(E_ShowFrequency.Normal, false, 1)] // reopened within 3 s from the cache
-    [InlineData(E_ShowFrequency.Offent, false, 1)] // kept for reuse
+    [MemberData(nameof(ShowFrequencyCases.Reopen), MemberType = typeof(ShowFrequencyCases))]
     public void Reopen_ByShowFrequency_RebuildsOrReusesTheView(E_ShowFrequency frequency, bool destroyedAtClose, int loads)
     {
         InitReady();

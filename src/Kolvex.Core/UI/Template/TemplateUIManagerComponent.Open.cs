@@ -1,0 +1,96 @@
+using Kolvex.Engine;
+
+namespace Kolvex.Core;
+
+public partial class TemplateUIManagerComponent
+{
+    /// <summary>Handles the oldest queued open request, if any: reopens the kept view of its name, or starts loading it.</summary>
+    private void HandleOpenCommand()
+    {
+        var commands = OpenViewCommands;
+        if (commands.Count == 0)
+        {
+            return;
+        }
+
+        var command = commands.Dequeue();
+        var viewName = command.ViewName;
+        if (CloseViews.TryGetValue(viewName, out var kept))
+        {
+            RemoveDelayedDestruction(viewName);
+            CloseViews.Remove(kept.ViewInfo.ViewName);
+            OpenView(kept, command.userData, command.OnOpen);
+            return;
+        }
+
+        // Requests are checked against the open views only when they are made: a second one queued for the same view
+        // would make a second instance that takes the first one's name. It is dropped, as a request for an open view is.
+        if (ActiveViews.ContainsKey(viewName) || _loadingViews.Contains(viewName))
+        {
+            return;
+        }
+
+        LoadViewAsync(command).Forget($"template UI manager '{Name}': loading view '{viewName}'");
+    }
+
+    private async Task LoadViewAsync(OpenViewCommand command)
+    {
+        var viewName = command.ViewName;
+        var info = InfoOf(viewName);
+        if (string.IsNullOrEmpty(info.AssetURL))
+        {
+            KolvexLogger.Error(viewName + "的界面配置为空，请更新 UIViewSetting");
+            return;
+        }
+
+        _loadingViews.Add(viewName);
+        ObjectTemplate? template;
+        try
+        {
+            template = await _uiServant!.GetAssetAsyncTask<ObjectTemplate>(info.AssetURL).ConfigureAwait(true);
+        }
+        finally
+        {
+            _loadingViews.Remove(viewName);
+        }
+
+        if (template is null)
+        {
+            return;
+        }
+
+        var layer = _layers!.GetValueOrDefault(info.Layer);
+        var instance = template.Instantiate(layer is { IsDestroyed: false } ? layer.SceneObject : null);
+        if (instance.GetComponent<TemplateView>() is not { } view)
+        {
+            KolvexLogger.Error($"the template '{info.AssetURL}' of view '{viewName}' has no view component (a TemplateView on its top object), so its instance is destroyed");
+            EngineObject.DestroyImmediate(instance);
+            return;
+        }
+
+        view.ViewInfo = info;
+        view.LoadFinish();
+        OpenView(view, command.userData, command.OnOpen);
+    }
+
+    private void OpenView(TemplateView view, object? userData, Action<IUIView>? callback)
+    {
+        view.Open(userData);
+        ActiveViews[view.ViewInfo.ViewName] = view;
+        callback?.Invoke(view);
+    }
+
+    /// <summary>Cancels the newest pending destruction of a view name.</summary>
+    private void RemoveDelayedDestruction(string viewName)
+    {
+        var list = DelayDestroyList;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (string.Equals(list[i].viewName, viewName, StringComparison.Ordinal))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
+    }
+}
