@@ -83,6 +83,7 @@ public static class Application
     {
         World.Reset();
         RenderLayers.Reset();
+        UIHitTest.Reset();
         RoutineRunner.Reset();
         FrameTask.Reset();
         FrameLoop.Reset();
