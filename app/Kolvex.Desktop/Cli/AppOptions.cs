@@ -16,6 +16,8 @@ internal sealed class AppOptions
 {
     private const string Offline = "offline";
     private const string Host = "host";
+    private const string WidgetUi = "widget";
+    private const string TemplateUi = "template";
 
     private readonly List<Option> _all = [];
 
@@ -31,6 +33,7 @@ internal sealed class AppOptions
         Screenshot = Add(new Option<string?>("--screenshot") { Description = "Save the last frame of a window run as this PNG file (needs --frames N)." }, "none");
         Language = Add(new Option<string?>("--lang") { Description = "The language the run reports as the machine's, e.g. en or zh-CN; the game starts in it when it has it." }, "the machine's");
         Net = Add(new Option<string?>("--net") { Description = "The network the engine reports: none, lan or mobile (the window's N key changes it while running)." }, "read from the machine's interfaces");
+        Ui = Add(new Option<string?>("--ui") { Description = "The start scene's UI back end: widget (the UI toolkit) or template (views are object templates of the package)." }, WidgetUi);
         Sim = Add(new Option<string?>("--sim") { Description = $"Failures the platform SDK stand-ins simulate, comma-separated: {string.Join(", ", SdkFailureNames.All)}." }, "none");
 
         Frames.Validators.Add(CheckFrames);
@@ -39,6 +42,7 @@ internal sealed class AppOptions
         Screenshot.Validators.Add(CheckScreenshot);
         Language.Validators.Add(CheckLanguage);
         Net.AcceptOnlyFromAmong(NetOption.None, NetOption.Lan, NetOption.Mobile);
+        Ui.AcceptOnlyFromAmong(WidgetUi, TemplateUi);
         Sim.Validators.Add(CheckSim);
     }
 
@@ -64,6 +68,8 @@ internal sealed class AppOptions
 
     public Option<string?> Sim { get; }
 
+    public Option<string?> Ui { get; }
+
     /// <summary>Every option, in the order of the help.</summary>
     public IReadOnlyList<Option> All => _all;
 
@@ -81,7 +87,8 @@ internal sealed class AppOptions
             result.GetValue(SceneDemo),
             result.GetValue(TipDemo),
             result.GetValue(Language) is { } code ? CultureInfo.GetCultureInfo(code, predefinedOnly: true) : null,
-            SdkFailureNames.TryParse(result.GetValue(Sim), out var failures, out _) ? failures : SdkFailures.None);
+            SdkFailureNames.TryParse(result.GetValue(Sim), out var failures, out _) ? failures : SdkFailures.None,
+            result.GetValue(Ui) == TemplateUi ? UiBackEnd.Template : UiBackEnd.Widget);
     }
 
     /// <summary>Checks between options, run on the whole command.</summary>
@@ -102,6 +109,11 @@ internal sealed class AppOptions
         if (result.GetResult(Gallery) is not null && result.GetResult(TipDemo) is not null)
         {
             result.AddError("--gallery and --tip-demo each replace the start scene: give one of them");
+        }
+
+        if (result.GetResult(Ui) is not null && (result.GetResult(Gallery) is not null || result.GetResult(TipDemo) is not null))
+        {
+            result.AddError("--ui chooses the start scene's UI back end, and --gallery and --tip-demo replace the start scene: give one of them");
         }
 
         // The mode's own check reports a value that is neither; GetValue would throw on it here.

@@ -16,6 +16,7 @@ namespace Kolvex.Desktop.Cli;
 /// <param name="TipDemo">Show the launcher's tip dialog through its messages instead of the start scene.</param>
 /// <param name="Language">The culture the run reports as the machine's; null keeps the machine's own.</param>
 /// <param name="Sim">Failures the platform SDK stand-ins simulate.</param>
+/// <param name="Ui">The UI back end of the start scene.</param>
 internal sealed record Options(
     bool Headless,
     int? Frames,
@@ -27,4 +28,5 @@ internal sealed record Options(
     bool SceneDemo = false,
     bool TipDemo = false,
     System.Globalization.CultureInfo? Language = null,
-    SdkFailures Sim = SdkFailures.None);
+    SdkFailures Sim = SdkFailures.None,
+    UiBackEnd Ui = UiBackEnd.Widget);

@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using GamePlay.AOT;
 using Kolvex.Core;
 using Kolvex.Desktop.Cli;
@@ -14,9 +16,15 @@ internal static class StartScene
 {
     private const string ResourceName = "Kolvex.Desktop.Startup.StartScene.json";
     private const string ResourcePrefix = "Resources/";
+    private const string TemplateUIManagerName = "Kolvex.Desktop.Startup.TemplateUIManager.json";
+    private const string UIManagerId = "uiManager";
+    private static readonly JsonDocumentOptions SceneJson = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    /// <summary>Reads the built-in start scene; throws <see cref="SceneFileException"/> when it is malformed.</summary>
-    public static SceneFile Read()
+    /// <summary>
+    /// Reads the built-in start scene with the UI back end <paramref name="ui"/> as its UI manager; throws
+    /// <see cref="SceneFileException"/> when it is malformed.
+    /// </summary>
+    public static SceneFile Read(UiBackEnd ui = UiBackEnd.Widget)
     {
         // The scene names framework and app types; their assemblies may not be loaded yet.
         TypeResolver.AddAssembly(typeof(GameManager).Assembly);
@@ -25,10 +33,13 @@ internal static class StartScene
         TypeResolver.AddAssembly(typeof(StartScene).Assembly);
         TypeResolver.AddAssembly(typeof(SDKManager).Assembly);
         AddResources();
-        using var stream = typeof(StartScene).Assembly.GetManifestResourceStream(ResourceName)
-            ?? throw new InvalidOperationException($"the app carries no start scene resource '{ResourceName}'");
-        using var reader = new StreamReader(stream);
-        return SceneFile.FromJson(reader.ReadToEnd(), "StartScene.json");
+        var text = ReadResource(ResourceName);
+        if (ui == UiBackEnd.Template)
+        {
+            text = ReplaceBehaviour(text, UIManagerId, ReadResource(TemplateUIManagerName));
+        }
+
+        return SceneFile.FromJson(text, "StartScene.json");
     }
 
     /// <summary>Loads the start scene in the offline play mode in place of whatever is loaded.</summary>
@@ -44,7 +55,7 @@ internal static class StartScene
         }
 
         SdkSimulation.Failures = options.Sim;
-        var scene = Read().Load(SceneLoadMode.Single);
+        var scene = Read(options.Ui).Load(SceneLoadMode.Single);
 
         // Every component exists and is published now, and none has started: the play mode is set before the procedures run.
         ContentSetup.Apply(options);
@@ -54,6 +65,54 @@ internal static class StartScene
         }
 
         return scene;
+    }
+
+    private static string ReadResource(string name)
+    {
+        using var stream = typeof(StartScene).Assembly.GetManifestResourceStream(name)
+            ?? throw new InvalidOperationException($"the app carries no resource '{name}'");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    // The scene refers to its UI manager by id, so a behaviour of the same id in its place is all it takes to swap it.
+    private static string ReplaceBehaviour(string scene, string id, string behaviour)
+    {
+        var root = JsonNode.Parse(scene, documentOptions: SceneJson)
+            ?? throw new InvalidOperationException("the start scene resource is empty");
+        var replacement = JsonNode.Parse(behaviour, documentOptions: SceneJson)
+            ?? throw new InvalidOperationException($"the behaviour that replaces '{id}' in the start scene is empty");
+        if (!TryReplace(root["objects"]?.AsArray(), id, replacement))
+        {
+            throw new InvalidOperationException($"the start scene has no behaviour of id '{id}' to replace");
+        }
+
+        return root.ToJsonString();
+    }
+
+    private static bool TryReplace(JsonArray? objects, string id, JsonNode replacement)
+    {
+        foreach (var obj in objects ?? [])
+        {
+            if (obj?["behaviours"]?.AsArray() is { } behaviours)
+            {
+                for (var i = 0; i < behaviours.Count; i++)
+                {
+                    if (behaviours[i]?["id"]?.GetValue<string>() == id)
+                    {
+                        behaviours[i] = replacement;
+                        return true;
+                    }
+                }
+            }
+
+            if (TryReplace(obj?["children"]?.AsArray(), id, replacement))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The app's built-in resources (configuration assets, the tip dialog's package) and the built-in copy's file list ("BuildinFileManifest").</summary>

@@ -1,6 +1,7 @@
 using GamePlay.Audio;
 using GamePlay.Save;
 using GamePlay.Services;
+using GamePlay.TemplateViews;
 using Kolvex;
 using Kolvex.Core;
 using Kolvex.Engine;
@@ -10,7 +11,8 @@ namespace GamePlay.Home;
 /// <summary>
 /// The behaviour of the game's launch object: when it starts it picks the language (the device's, else English),
 /// closes the loading view, shows the home view and starts the music once the audio settings are in. The home view's
-/// Services button swaps it for the services page, whose Back button swaps it back.
+/// Services button swaps it for the services page, whose Back button swaps it back. On the template back end the home
+/// view is the template view <see cref="HomePageView"/>, opened through the UI manager.
 /// </summary>
 public sealed class HomeEntry : Behaviour
 {
@@ -86,7 +88,17 @@ public sealed class HomeEntry : Behaviour
         }
 
         _view?.Dispose();
-        _view = HomeView.Show(_launches, Hotfix.GlobalStateEntry.IsNeedRestartApp, SwitchLanguage, ShowServices);
+        _view = null;
+        if (GameManager.UIManager is TemplateUIManagerComponent templates)
+        {
+            // The page follows language switches itself: an open page ignores this second open.
+            templates.OpenWindow<HomePageView>(data: new HomePageView.Data(_launches, Hotfix.GlobalStateEntry.IsNeedRestartApp, SwitchLanguage, ShowServices));
+        }
+        else
+        {
+            _view = HomeView.Show(_launches, Hotfix.GlobalStateEntry.IsNeedRestartApp, SwitchLanguage, ShowServices);
+        }
+
         Sounds.PlayUI(Sounds.Pop);
     }
 
@@ -94,6 +106,7 @@ public sealed class HomeEntry : Behaviour
     {
         _view?.Dispose();
         _view = null;
+        (GameManager.UIManager as TemplateUIManagerComponent)?.CloseWindow<HomePageView>();
         _services?.Dispose();
         _services = ServicesView.Show(ShowHome);
     }

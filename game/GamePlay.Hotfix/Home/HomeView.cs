@@ -87,6 +87,13 @@ public sealed class HomeView : IDisposable
     /// <summary>Steps a volume by one tenth, as its buttons do.</summary>
     public void Step(AudioComponent.E_AudioType type, int direction)
     {
+        StepVolume(type, direction);
+        ShowVolumes();
+    }
+
+    /// <summary>Steps the music or effects volume by one tenth, within 0 to 1, with a click; nothing without audio.</summary>
+    internal static void StepVolume(AudioComponent.E_AudioType type, int direction)
+    {
         if (GameManager.AudioManager is not { } audio)
         {
             return;
@@ -95,7 +102,15 @@ public sealed class HomeView : IDisposable
         var current = type == AudioComponent.E_AudioType.BGM ? audio.GetBGMVolume() : audio.GetSFXVolume();
         audio.SetVolume(type, Math.Clamp(MathF.Round((current + (direction * VolumeStep)) * 10) / 10, 0, 1));
         Sounds.PlayUI(Sounds.Click);
-        ShowVolumes();
+    }
+
+    /// <summary>The music or effects line as the home views show it: its label and the volume in percent.</summary>
+    internal static string VolumeLine(AudioComponent.E_AudioType type)
+    {
+        var audio = GameManager.AudioManager;
+        return type == AudioComponent.E_AudioType.BGM
+            ? Percent(TextTable.Get(Keys.Music, "Music"), audio?.GetBGMVolume())
+            : Percent(TextTable.Get(Keys.Effects, "Effects"), audio?.GetSFXVolume());
     }
 
     public void Dispose() => _root.Dispose();
@@ -130,9 +145,8 @@ public sealed class HomeView : IDisposable
 
     private void ShowVolumes()
     {
-        var audio = GameManager.AudioManager;
-        _music.Text = Percent(TextTable.Get(Keys.Music, "Music"), audio?.GetBGMVolume());
-        _effects.Text = Percent(TextTable.Get(Keys.Effects, "Effects"), audio?.GetSFXVolume());
+        _music.Text = VolumeLine(AudioComponent.E_AudioType.BGM);
+        _effects.Text = VolumeLine(AudioComponent.E_AudioType.SFX);
     }
 
     private static string Percent(string label, float? volume) =>

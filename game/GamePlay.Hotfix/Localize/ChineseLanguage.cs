@@ -35,6 +35,10 @@ public sealed class ChineseLanguage() : TextTable(new Dictionary<string, string>
     [Keys.RestartTitle] = "重启",
     [Keys.RestartApp] = "重启应用",
     [Keys.Restarting] = "正在重启…",
+    [Keys.About] = "关于",
+    [Keys.AboutTitle] = "关于本页",
+    [Keys.AboutLine] = "由场景模板绘制",
+    [Keys.AboutClose] = "关闭",
 })
 {
     public override string LanguageCode => "zh";

@@ -35,6 +35,10 @@ public sealed class EnglishLanguage() : TextTable(new Dictionary<string, string>
     [Keys.RestartTitle] = "Restart",
     [Keys.RestartApp] = "Restart the app",
     [Keys.Restarting] = "Restarting…",
+    [Keys.About] = "About",
+    [Keys.AboutTitle] = "About this page",
+    [Keys.AboutLine] = "Drawn from scene templates",
+    [Keys.AboutClose] = "Close",
 })
 {
     public override string LanguageCode => "en";

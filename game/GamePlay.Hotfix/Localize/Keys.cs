@@ -39,4 +39,10 @@ public static class Keys
     public const string RestartTitle = "services.restart.title";
     public const string RestartApp = "services.restart.app";
     public const string Restarting = "services.restart.restarting";
+
+    // The template views.
+    public const string About = "home.about";
+    public const string AboutTitle = "about.title";
+    public const string AboutLine = "about.line";
+    public const string AboutClose = "about.close";
 }
