@@ -42,6 +42,10 @@ public sealed class AppCommandLineTests : AppTestBase
     [InlineData("--headless", "--frames", "5", "--lang", "../zh")]
     [InlineData("--headless", "--frames", "5", "--lang", "xx-nowhere")]
     [InlineData("--headless", "--frames", "5", "--lang", "")]
+    // The UI back end is one of two names, and belongs to the start scene, which the gallery and the tip demo replace.
+    [InlineData("--headless", "--frames", "5", "--ui", "fgui")]
+    [InlineData("--gallery", "--ui", "template")]
+    [InlineData("--tip-demo", "--ui", "widget")]
     public void Start_BadArguments_ExitTwoWithoutRunning(params string[] args)
     {
         using var error = new StringWriter();
@@ -142,5 +146,22 @@ public sealed class AppCommandLineTests : AppTestBase
         });
 
         Assert.Equal(expected, seen!.Net);
+    }
+
+    [Theory]
+    [InlineData(new string[0], false)] // the start scene's own, the widget back end
+    [InlineData(new[] { "--ui", "widget" }, false)]
+    [InlineData(new[] { "--ui", "template" }, true)]
+    public void Invoke_Ui_HandsTheBackEndToRun(string[] ui, bool template)
+    {
+        Options? seen = null;
+
+        AppCommandLine.Invoke(["--headless", "--frames", "1", .. ui], o =>
+        {
+            seen = o;
+            return 0;
+        });
+
+        Assert.Equal(template ? UiBackEnd.Template : UiBackEnd.Widget, seen!.Ui);
     }
 }

@@ -48,6 +48,21 @@ public sealed class StartSceneTests : AppTestBase
         Assert.NotNull(UIPkgHandler.inst);
     }
 
+    [Fact]
+    public void UiTemplate_PublishesTheTemplateBackEndInItsPlace_WhoseInitBuildsTheRootFromTheBuiltInCopy()
+    {
+        StartScene.Load(new Options(Headless: true, Frames: null, Net: NetworkReachability.ReachableViaLocalAreaNetwork, Ui: UiBackEnd.Template));
+        var ui = Assert.IsType<TemplateUIManagerComponent>(GameManager.UIManager);
+
+        StepUntil(() => ui.IsInit);
+
+        Assert.Empty(Logged.Errors);
+        Assert.Equal("GameManager/UIManager", ui.SceneObject.Path);
+        Assert.Same(SceneObject.Find("UIRoot/Cameras/2DCamera")!.GetComponent<Camera>(), ui.UICamera);
+        Assert.Equal(RenderLayers.GetMask("UI"), ui.UICamera!.CullingMask);
+        Assert.Null(UIPkgHandler.inst);
+    }
+
     // Bundle reads run on worker threads: frames are stepped until the condition holds or two minutes have passed.
     private static void StepUntil(Func<bool> done)
     {
