@@ -1,4 +1,5 @@
 using GamePlay.Audio;
+using GamePlay.Guide;
 using GamePlay.Save;
 using GamePlay.Services;
 using GamePlay.TemplateViews;
@@ -12,7 +13,8 @@ namespace GamePlay.Home;
 /// The behaviour of the game's launch object: when it starts it picks the language (the device's, else English),
 /// closes the loading view, shows the home view and starts the music once the audio settings are in. The home view's
 /// Services button swaps it for the services page, whose Back button swaps it back. On the template back end the home
-/// view is the template view <see cref="HomePageView"/>, opened through the UI manager.
+/// view is the template view <see cref="HomePageView"/>, opened through the UI manager. On the widget back end, on the
+/// first run and when the services page asks for it, a guide points at the Services button.
 /// </summary>
 public sealed class HomeEntry : Behaviour
 {
@@ -21,6 +23,11 @@ public sealed class HomeEntry : Behaviour
     private HomeView? _view;
     private ServicesView? _services;
     private int _launches;
+
+    // A page swap asked for by a button's click runs at the next update, so that the click's other listeners (the
+    // guide's among them) still hear it before the button goes away with its page.
+    private Action? _pendingSwap;
+    private bool _guideRequested;
 
     /// <summary>The home view while it is shown.</summary>
     public HomeView? View => _view;
@@ -55,6 +62,7 @@ public sealed class HomeEntry : Behaviour
             localize.OnLanguageChanged += ShowView;
         }
 
+        HomeGuide.Requested += OnGuideRequested;
         MessageDispatcher.Send(ProcedureEvents.CloseLoadingView, null);
         _launches = GameManager.SaveComponent?.Get<PlayerSaveHandler>()?.CountLaunch() ?? 0;
         ShowView();
@@ -70,13 +78,24 @@ public sealed class HomeEntry : Behaviour
             localize.OnLanguageChanged -= ShowView;
         }
 
+        HomeGuide.Requested -= OnGuideRequested;
+        HomeGuide.End();
         _view?.Dispose();
         _view = null;
         _services?.Dispose();
         _services = null;
     }
 
-    protected override void OnUpdate() => _services?.Update();
+    protected override void OnUpdate()
+    {
+        if (_pendingSwap is { } swap)
+        {
+            _pendingSwap = null;
+            swap();
+        }
+
+        _services?.Update();
+    }
 
     // A language switch shows the page that was up again, in the new language.
     private void ShowView()
@@ -87,6 +106,7 @@ public sealed class HomeEntry : Behaviour
             return;
         }
 
+        HomeGuide.End();
         _view?.Dispose();
         _view = null;
         if (GameManager.UIManager is TemplateUIManagerComponent templates)
@@ -96,19 +116,31 @@ public sealed class HomeEntry : Behaviour
         }
         else
         {
-            _view = HomeView.Show(_launches, Hotfix.GlobalStateEntry.IsNeedRestartApp, SwitchLanguage, ShowServices);
+            _view = HomeView.Show(_launches, Hotfix.GlobalStateEntry.IsNeedRestartApp, SwitchLanguage, () => _pendingSwap = ShowServices);
         }
 
         Sounds.PlayUI(Sounds.Pop);
+        if (_view is not null && (_guideRequested || !HomeGuide.Seen))
+        {
+            _guideRequested = false;
+            HomeGuide.Show(_view.ServicesButton);
+        }
+    }
+
+    private void OnGuideRequested()
+    {
+        _guideRequested = true;
+        _pendingSwap = ShowHome;
     }
 
     private void ShowServices()
     {
+        HomeGuide.End();
         _view?.Dispose();
         _view = null;
         (GameManager.UIManager as TemplateUIManagerComponent)?.CloseWindow<HomePageView>();
         _services?.Dispose();
-        _services = ServicesView.Show(ShowHome);
+        _services = ServicesView.Show(() => _pendingSwap = ShowHome);
     }
 
     private void ShowHome()

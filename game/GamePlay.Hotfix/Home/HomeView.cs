@@ -56,6 +56,7 @@ public sealed class HomeView : IDisposable
             openServices();
         });
         _root.AddChild(services);
+        ServicesButton = services;
         ShowVolumes();
 
         if (restartNotice)
@@ -78,6 +79,9 @@ public sealed class HomeView : IDisposable
 
     /// <summary>The lines of text the view shows above its settings, top to bottom.</summary>
     public List<string> Lines { get; }
+
+    /// <summary>The button that opens the services page; the first-run guide points at it.</summary>
+    public Button ServicesButton { get; }
 
     /// <summary>The volume lines as shown, music first.</summary>
     public (string Music, string Effects) VolumeTexts => (_music.Text, _effects.Text);

@@ -39,6 +39,11 @@ public sealed class ChineseLanguage() : TextTable(new Dictionary<string, string>
     [Keys.AboutTitle] = "关于本页",
     [Keys.AboutLine] = "由场景模板绘制",
     [Keys.AboutClose] = "关闭",
+    [Keys.GuideTip] = "点击“服务”，试试平台服务",
+    [Keys.GuideTitle] = "新手引导",
+    [Keys.GuideShow] = "再看一次引导",
+    [Keys.GuideSeenOnce] = "已完成首次引导",
+    [Keys.GuideNotSeen] = "尚未完成首次引导",
 })
 {
     public override string LanguageCode => "zh";

@@ -39,6 +39,11 @@ public sealed class EnglishLanguage() : TextTable(new Dictionary<string, string>
     [Keys.AboutTitle] = "About this page",
     [Keys.AboutLine] = "Drawn from scene templates",
     [Keys.AboutClose] = "Close",
+    [Keys.GuideTip] = "Tap Services to try the platform services",
+    [Keys.GuideTitle] = "Guide",
+    [Keys.GuideShow] = "Show the guide again",
+    [Keys.GuideSeenOnce] = "The first-run guide was followed",
+    [Keys.GuideNotSeen] = "The first-run guide was not followed yet",
 })
 {
     public override string LanguageCode => "en";

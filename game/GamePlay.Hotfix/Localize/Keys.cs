@@ -12,6 +12,13 @@ public static class Keys
     /// <summary>The language button: it names the language it switches to.</summary>
     public const string Language = "settings.language";
 
+    // The guide of the home view, and its section of the services page.
+    public const string GuideTip = "guide.tip";
+    public const string GuideTitle = "services.guide.title";
+    public const string GuideShow = "services.guide.show";
+    public const string GuideSeenOnce = "services.guide.seen";
+    public const string GuideNotSeen = "services.guide.not-seen";
+
     // The services page.
     public const string Services = "home.services";
     public const string ServicesTitle = "services.title";

@@ -5,4 +5,7 @@ public sealed class PlayerRecord
 {
     /// <summary>How many times the home view was reached.</summary>
     public int Launches;
+
+    /// <summary>Whether the player followed the home view's guide once.</summary>
+    public bool GuideSeen;
 }

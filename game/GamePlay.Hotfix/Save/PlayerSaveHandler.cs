@@ -14,5 +14,21 @@ public sealed class PlayerSaveHandler : SaveDataSingleHandler<PlayerRecord>
         return _data.Launches;
     }
 
+    /// <summary>Whether the player followed the home view's guide once.</summary>
+    public bool GuideSeen => _data?.GuideSeen ?? false;
+
+    /// <summary>Records that the player followed the home view's guide, and saves the record.</summary>
+    public void MarkGuideSeen()
+    {
+        _data ??= Create();
+        if (_data.GuideSeen)
+        {
+            return;
+        }
+
+        _data.GuideSeen = true;
+        Save();
+    }
+
     protected override PlayerRecord Create() => new();
 }

@@ -10,5 +10,6 @@ internal static class ServiceSections
         () => new ToastSection(),
         () => new AlertSection(),
         () => new RestartSection(),
+        () => new GuideSection(),
     ];
 }

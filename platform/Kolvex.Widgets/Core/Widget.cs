@@ -276,21 +276,7 @@ public class Widget
     }
 
     /// <summary>Converts a point of the root's (design) space to this widget's space.</summary>
-    public Vector2 GlobalToLocal(Vector2 point)
-    {
-        var chain = new Stack<Widget>();
-        for (Widget? w = this; w is not null; w = w.Parent)
-        {
-            chain.Push(w);
-        }
-
-        while (chain.Count > 0)
-        {
-            point = chain.Pop().ParentToLocal(point);
-        }
-
-        return point;
-    }
+    public Vector2 GlobalToLocal(Vector2 point) => ParentToLocal(Parent is null ? point : Parent.GlobalToLocal(point));
 
     /// <summary>Transforms a rectangle of this widget's space into <paramref name="target"/>'s space (the root's when null).</summary>
     public RectF TransformRect(RectF rect, Widget? target)

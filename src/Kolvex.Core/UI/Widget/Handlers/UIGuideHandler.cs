@@ -66,6 +66,9 @@ public partial class UIGuideHandler : IUIGuideHandler
     /// <summary>Whether a guide is running.</summary>
     public bool IsGuiding => M_Start;
 
+    /// <summary>The target of the latest guide, kept after it ends; null before the first.</summary>
+    public Widget? GuideTarget => M_Target;
+
     /// <summary>The layer component, or null before it is built and after <see cref="Dispose"/>.</summary>
     public Container? GuideLayer => M_GuideLayer;
 
