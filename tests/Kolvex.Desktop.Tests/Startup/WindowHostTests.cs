@@ -46,6 +46,10 @@ public sealed class WindowHostTests : IDisposable
             if (shownAt < 0 && log.Infos.Any(l => l.StartsWith("[Game] home view shown", StringComparison.Ordinal)))
             {
                 shownAt = runner.FramesRun;
+
+                // A first run guides to the Services button over a dimmed view: ended here, the view itself shows.
+                Assert.True(UIGuideHandler.inst?.IsGuiding, "the first run shows no guide");
+                UIGuideHandler.inst!.GuideEnd();
             }
             else if (shownAt >= 0 && runner.FramesRun == shownAt + 2)
             {
