@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Reflection;
-using GamePlay.Audio;
 using GamePlay.Localize;
 using Kolvex.Core;
 using Kolvex.Engine.Rendering;
@@ -11,6 +10,7 @@ namespace GamePlay.Home;
 /// <summary>
 /// The sample game's home view: its name, the code version, how often it was launched, a restart notice after an
 /// update, settings for the music and effect volumes and the language, and the way to the services page. Texts come from the current language.
+/// Its buttons click with the toolkit's default button sound, which the button handler sets from the start scene.
 /// </summary>
 public sealed class HomeView : IDisposable
 {
@@ -41,20 +41,12 @@ public sealed class HomeView : IDisposable
         var language = new Button { Name = "Language", Title = TextTable.Get(Keys.Language, "中文"), TitleFontSize = 28 };
         language.SetSize(240, 64);
         language.SetXY((ui.DesignWidth - 240) / 2, top + 430);
-        language.OnClick.Add(() =>
-        {
-            Sounds.PlayUI(Sounds.Click);
-            switchLanguage();
-        });
+        language.OnClick.Add(() => switchLanguage());
         _root.AddChild(language);
         var services = new Button { Name = "Services", Title = TextTable.Get(Keys.Services, "Services"), TitleFontSize = 28 };
         services.SetSize(240, 64);
         services.SetXY((ui.DesignWidth - 240) / 2, top + 520);
-        services.OnClick.Add(() =>
-        {
-            Sounds.PlayUI(Sounds.Click);
-            openServices();
-        });
+        services.OnClick.Add(() => openServices());
         _root.AddChild(services);
         ServicesButton = services;
         ShowVolumes();
@@ -95,7 +87,7 @@ public sealed class HomeView : IDisposable
         ShowVolumes();
     }
 
-    /// <summary>Steps the music or effects volume by one tenth, within 0 to 1, with a click; nothing without audio.</summary>
+    /// <summary>Steps the music or effects volume by one tenth, within 0 to 1; nothing without audio.</summary>
     internal static void StepVolume(AudioComponent.E_AudioType type, int direction)
     {
         if (GameManager.AudioManager is not { } audio)
@@ -105,7 +97,12 @@ public sealed class HomeView : IDisposable
 
         var current = type == AudioComponent.E_AudioType.BGM ? audio.GetBGMVolume() : audio.GetSFXVolume();
         audio.SetVolume(type, Math.Clamp(MathF.Round((current + (direction * VolumeStep)) * 10) / 10, 0, 1));
-        Sounds.PlayUI(Sounds.Click);
+
+        // The widget buttons click by themselves; their clicks follow the effects volume.
+        if (type == AudioComponent.E_AudioType.SFX)
+        {
+            UIBtnHandler.inst?.SetSoundVolume(audio.GetSFXVolume());
+        }
     }
 
     /// <summary>The music or effects line as the home views show it: its label and the volume in percent.</summary>

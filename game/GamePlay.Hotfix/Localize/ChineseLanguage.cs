@@ -44,6 +44,18 @@ public sealed class ChineseLanguage() : TextTable(new Dictionary<string, string>
     [Keys.GuideShow] = "再看一次引导",
     [Keys.GuideSeenOnce] = "已完成首次引导",
     [Keys.GuideNotSeen] = "尚未完成首次引导",
+    [Keys.EffectsTitle] = "特效",
+    [Keys.EffectsOpen] = "显示粒子特效",
+    [Keys.EffectsOpened] = "已打开：特效按真实时间运行，游戏暂停时也不停",
+    [Keys.EffectsNoWidgets] = "界面管理器不是控件后端",
+    [Keys.EffectsFountain] = "喷泉",
+    [Keys.EffectsSnow] = "雪花",
+    [Keys.EffectsBurst] = "爆发",
+    [Keys.EffectsPause] = "暂停游戏",
+    [Keys.EffectsResume] = "继续游戏（时间缩放为 0）",
+    [Keys.EffectsGameClock] = "游戏时间",
+    [Keys.EffectsRealClock] = "真实时间",
+    [Keys.EffectsNote] = "特效按真实时间运行：游戏暂停时仍在播放。",
 })
 {
     public override string LanguageCode => "zh";

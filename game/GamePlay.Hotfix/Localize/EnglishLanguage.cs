@@ -44,6 +44,18 @@ public sealed class EnglishLanguage() : TextTable(new Dictionary<string, string>
     [Keys.GuideShow] = "Show the guide again",
     [Keys.GuideSeenOnce] = "The first-run guide was followed",
     [Keys.GuideNotSeen] = "The first-run guide was not followed yet",
+    [Keys.EffectsTitle] = "Effects",
+    [Keys.EffectsOpen] = "Show particle effects",
+    [Keys.EffectsOpened] = "Opened: the effects run by real time, also while the game is paused",
+    [Keys.EffectsNoWidgets] = "The UI manager is not the widget back end",
+    [Keys.EffectsFountain] = "Fountain",
+    [Keys.EffectsSnow] = "Snow",
+    [Keys.EffectsBurst] = "Burst",
+    [Keys.EffectsPause] = "Pause the game",
+    [Keys.EffectsResume] = "Resume the game (time scale 0)",
+    [Keys.EffectsGameClock] = "Game time",
+    [Keys.EffectsRealClock] = "Real time",
+    [Keys.EffectsNote] = "Effects run by real time: they go on while the game is paused.",
 })
 {
     public override string LanguageCode => "en";

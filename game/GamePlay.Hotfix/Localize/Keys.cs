@@ -52,4 +52,18 @@ public static class Keys
     public const string AboutTitle = "about.title";
     public const string AboutLine = "about.line";
     public const string AboutClose = "about.close";
+
+    // The effects view.
+    public const string EffectsTitle = "effects.title";
+    public const string EffectsOpen = "effects.open";
+    public const string EffectsOpened = "effects.opened";
+    public const string EffectsNoWidgets = "effects.no-widgets";
+    public const string EffectsFountain = "effects.fountain";
+    public const string EffectsSnow = "effects.snow";
+    public const string EffectsBurst = "effects.burst";
+    public const string EffectsPause = "effects.pause";
+    public const string EffectsResume = "effects.resume";
+    public const string EffectsGameClock = "effects.game-clock";
+    public const string EffectsRealClock = "effects.real-clock";
+    public const string EffectsNote = "effects.note";
 }

@@ -11,5 +11,6 @@ internal static class ServiceSections
         () => new AlertSection(),
         () => new RestartSection(),
         () => new GuideSection(),
+        () => new EffectsSection(),
     ];
 }

@@ -1,4 +1,3 @@
-using GamePlay.Audio;
 using GamePlay.Localize;
 using Kolvex.Engine.Rendering;
 using Kolvex.Widgets;
@@ -41,11 +40,7 @@ public sealed class ServicesView : IDisposable
         var backButton = new Button { Name = "Back", Title = TextTable.Get(Keys.Back, "Back"), TitleFontSize = 26 };
         backButton.SetSize(150, 64);
         backButton.SetXY(Margin, 32);
-        backButton.OnClick.Add(() =>
-        {
-            Sounds.PlayUI(Sounds.Click);
-            back();
-        });
+        backButton.OnClick.Add(() => back());
         _root.AddChild(backButton);
 
         _column = new Container { Name = "Sections" };
@@ -109,11 +104,7 @@ public sealed class ServicesView : IDisposable
             var button = new Button { Name = spec.Name, Title = spec.Title, TitleFontSize = 22 };
             button.SetSize(buttonWidth, ButtonHeight);
             button.SetXY(Pad + (i % perRow * (buttonWidth + ButtonGap)), top + (i / perRow * (ButtonHeight + ButtonGap)));
-            button.OnClick.Add(() =>
-            {
-                Sounds.PlayUI(Sounds.Click);
-                spec.OnClick();
-            });
+            button.OnClick.Add(() => spec.OnClick());
             box.AddChild(button);
         }
 

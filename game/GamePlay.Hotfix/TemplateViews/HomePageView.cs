@@ -43,10 +43,10 @@ public sealed class HomePageView : TemplateView
 
     public override void LoadFinish()
     {
-        Hook(MusicDown, () => Step(AudioComponent.E_AudioType.BGM, -1));
-        Hook(MusicUp, () => Step(AudioComponent.E_AudioType.BGM, 1));
-        Hook(EffectsDown, () => Step(AudioComponent.E_AudioType.SFX, -1));
-        Hook(EffectsUp, () => Step(AudioComponent.E_AudioType.SFX, 1));
+        Hook(MusicDown, () => Clicked(() => Step(AudioComponent.E_AudioType.BGM, -1)));
+        Hook(MusicUp, () => Clicked(() => Step(AudioComponent.E_AudioType.BGM, 1)));
+        Hook(EffectsDown, () => Clicked(() => Step(AudioComponent.E_AudioType.SFX, -1)));
+        Hook(EffectsUp, () => Clicked(() => Step(AudioComponent.E_AudioType.SFX, 1)));
         Hook(Language, () => Clicked(_data.SwitchLanguage));
         Hook(Services, () => Clicked(_data.OpenServices));
         Hook(About, () => Clicked(() => GameManager.UIManager?.OpenWindow<AboutView>()));
