@@ -6,13 +6,13 @@ using Kolvex.Widgets;
 namespace GamePlay.Effects;
 
 /// <summary>
-/// The effects view's UI object over the whole design area: a title, a Back button, a panel that clips its three
-/// effect boxes, the game's pause button and a line with the game's clock and the real one.
+/// The effects view's UI object over the whole design area: a title, a Back button, a panel of three effect boxes that
+/// each clip their effect, the game's pause button and a line with the game's clock and the real one.
 /// </summary>
 public sealed class EffectsPanel : Container, IUI
 {
     private const float BoxSize = 300;
-    private static readonly Color Backdrop = new(16, 20, 34, 240);
+    private static readonly Color Backdrop = new(16, 20, 34);
     private static readonly Color PanelFill = new(28, 36, 58);
     private static readonly Color BoxFill = new(10, 14, 26);
 
@@ -35,8 +35,7 @@ public sealed class EffectsPanel : Container, IUI
         Back.SetXY(24, 32);
         AddChild(Back);
 
-        // Particles that fly past a box stay inside the panel: the panel clips, the boxes do not.
-        Panel = new Container { Name = "Panel", BackgroundColor = PanelFill, ClipChildren = true };
+        Panel = new Container { Name = "Panel", BackgroundColor = PanelFill };
         var panelWidth = (2 * BoxSize) + 60;
         Panel.SetSize(panelWidth, (2 * BoxSize) + 60);
         Panel.SetXY((ui.DesignWidth - panelWidth) / 2, 140);
@@ -45,18 +44,18 @@ public sealed class EffectsPanel : Container, IUI
         (float X, float Y)[] places = [(20, 20), (BoxSize + 40, 20), ((panelWidth - BoxSize) / 2, BoxSize + 40)];
         for (var i = 0; i < places.Length; i++)
         {
-            var back = new Container { Name = "Box" + i, BackgroundColor = BoxFill };
-            back.SetSize(BoxSize, BoxSize);
-            back.SetXY(places[i].X, places[i].Y);
-            Panel.AddChild(back);
+            // Particles that fly past the box are clipped by it.
+            var box = new Container { Name = "Box" + i, BackgroundColor = BoxFill, ClipChildren = true };
+            box.SetSize(BoxSize, BoxSize);
+            box.SetXY(places[i].X, places[i].Y);
+            var holder = new GraphHolder { Name = "Effect", Touchable = false };
+            holder.SetSize(BoxSize, BoxSize);
+            box.AddChild(holder);
             var label = new TextField { Name = "Label", Text = names[i], FontSize = 22, Color = new Color(170, 190, 220) };
             label.SetSize(BoxSize - 16, 30);
-            label.SetXY(places[i].X + 8, places[i].Y + 6);
-            var holder = new GraphHolder { Name = "Effect" + i, Touchable = false };
-            holder.SetSize(BoxSize, BoxSize);
-            holder.SetXY(places[i].X, places[i].Y);
-            Panel.AddChild(holder);
-            Panel.AddChild(label);
+            label.SetXY(8, 6);
+            box.AddChild(label);
+            Panel.AddChild(box);
             _holders.Add(holder);
         }
 
@@ -77,7 +76,7 @@ public sealed class EffectsPanel : Container, IUI
     /// <summary>The boxes the three effects show in: fountain, snow, burst.</summary>
     public IReadOnlyList<GraphHolder> Holders => _holders;
 
-    /// <summary>The clipping panel that holds the boxes.</summary>
+    /// <summary>The panel that holds the boxes.</summary>
     public Container Panel { get; }
 
     public Button Back { get; }
