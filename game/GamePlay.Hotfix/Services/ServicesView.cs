@@ -1,3 +1,4 @@
+using GamePlay.Audio;
 using GamePlay.Localize;
 using Kolvex.Engine.Rendering;
 using Kolvex.Widgets;
@@ -41,6 +42,7 @@ public sealed class ServicesView : IDisposable
         backButton.SetSize(150, 64);
         backButton.SetXY(Margin, 32);
         backButton.OnClick.Add(() => back());
+        ClickWithoutDefaultSound(backButton);
         _root.AddChild(backButton);
 
         _column = new Container { Name = "Sections" };
@@ -105,6 +107,7 @@ public sealed class ServicesView : IDisposable
             button.SetSize(buttonWidth, ButtonHeight);
             button.SetXY(Pad + (i % perRow * (buttonWidth + ButtonGap)), top + (i / perRow * (ButtonHeight + ButtonGap)));
             button.OnClick.Add(() => spec.OnClick());
+            ClickWithoutDefaultSound(button);
             box.AddChild(button);
         }
 
@@ -121,6 +124,15 @@ public sealed class ServicesView : IDisposable
             status.Text = section.Status;
             Stack();
         };
+    }
+
+    // The widget back end's button handler gives buttons a default click; under the template back end there is none.
+    private static void ClickWithoutDefaultSound(Button button)
+    {
+        if (button.Sound is null)
+        {
+            button.OnClick.Add(() => Sounds.PlayUI(Sounds.Click));
+        }
     }
 
     // Each box is as tall as its status text; the boxes below move with it.
