@@ -22,7 +22,7 @@ public sealed class TemplateViewsTests : AppTestBase
     private static string Text(string path) => SceneObject.Find(path)?.GetComponent<UIText>()?.Text ?? "(none)";
 
     [Fact]
-    public void HomePage_OpensThroughTheUIManager_AboutOpensOverItAndCloses_ServicesAndBackReuseThePage()
+    public void HomePage_OpensThroughTheUIManager_AboutOpensOverItAndCloses_ServicesAndBackReuseThePage_LanguageSwitchesIt()
     {
         SceneObject? page = null;
         using var script = new FrameScript()
@@ -60,7 +60,15 @@ public sealed class TemplateViewsTests : AppTestBase
                 ((Button)((Container)UIRoot.Instance.GetChild("ServicesView")!).GetChild("Back")!).OnClick.Call();
             })
             .When("home again", () => UIRoot.Instance.GetChild("ServicesView") is null && Live(Home) is not null, () =>
-                Assert.Same(page, SceneObject.Find(Home)));
+            {
+                Assert.Same(page, SceneObject.Find(Home));
+                Press(Home + "/Language");
+            })
+            .When("release on Language", () => true, () => _input.Release())
+
+            // The open page follows the switch itself.
+            .When("in Chinese", () => Text(Home + "/Title") == "Kolvex 示例游戏", () =>
+                Assert.Equal(("关于", "English"), (Text(Home + "/About"), Text(Home + "/Language"))));
 
         var exit = DesktopApp.Start(["--headless", "--frames", "7200", "--net", "lan", "--ui", "template"]);
 
