@@ -15,7 +15,7 @@ public static class SdkSimulation
     /// <summary>Time the push client takes to hand out its token. Default 0.5 s.</summary>
     public static TimeSpan PushTokenDelay { get; set; } = DefaultPushTokenDelay;
 
-    /// <summary>Time the login SDK takes to start. Default 0.2 s.</summary>
+    /// <summary>Time the login SDK takes to start. Default 0: its success arrives in the next frame.</summary>
     public static TimeSpan LoginStartDelay { get; set; } = DefaultLoginStartDelay;
 
     /// <summary>Time the ad network takes to fill a placement. Default 1 s.</summary>
@@ -32,7 +32,7 @@ public static class SdkSimulation
 
     internal static readonly TimeSpan DefaultBackendCheckDelay = TimeSpan.FromSeconds(0.3);
     internal static readonly TimeSpan DefaultPushTokenDelay = TimeSpan.FromSeconds(0.5);
-    internal static readonly TimeSpan DefaultLoginStartDelay = TimeSpan.FromSeconds(0.2);
+    internal static readonly TimeSpan DefaultLoginStartDelay = TimeSpan.Zero;
     internal static readonly TimeSpan DefaultAdFillDelay = TimeSpan.FromSeconds(1);
 
     /// <summary>True when <paramref name="failure"/> is in force.</summary>

@@ -14,16 +14,16 @@ public sealed class ToolPluginScreen : Behaviour, IDrawable
     /// <summary>How long a toast stays, in unscaled seconds.</summary>
     public const float ToastSeconds = 2f;
 
-    private const float TextSize = 22f;
-    private const float Pad = 24f;
-    private const float ButtonHeight = 56f;
+    internal const float TextSize = 22f;
+    internal const float Pad = 24f;
+    internal const float ButtonHeight = 56f;
 
-    private static readonly Color Shade = new(0, 0, 0, 150);
-    private static readonly Color Panel = new(250, 250, 252);
-    private static readonly Color Ink = new(30, 30, 36);
-    private static readonly Color Edge = new(200, 200, 208);
-    private static readonly Color RightFill = new(40, 120, 230);
-    private static readonly Color LeftFill = new(228, 228, 234);
+    internal static readonly Color Shade = new(0, 0, 0, 150);
+    internal static readonly Color Panel = new(250, 250, 252);
+    internal static readonly Color Ink = new(30, 30, 36);
+    internal static readonly Color Edge = new(200, 200, 208);
+    internal static readonly Color RightFill = new(40, 120, 230);
+    internal static readonly Color LeftFill = new(228, 228, 234);
     private static readonly Color ToastFill = new(20, 20, 24, 220);
 
     private static ToolPluginScreen? _ins;
@@ -166,7 +166,7 @@ public sealed class ToolPluginScreen : Behaviour, IDrawable
         DrawButton(renderer, right, dialog.RightButton, RightFill, Color.White);
     }
 
-    private static void DrawButton(IRenderer renderer, RectF box, string title, Color fill, Color ink)
+    internal static void DrawButton(IRenderer renderer, RectF box, string title, Color fill, Color ink)
     {
         renderer.FillRect(box, fill);
         var size = renderer.MeasureText(title, TextSize);

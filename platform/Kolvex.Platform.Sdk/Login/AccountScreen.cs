@@ -1,0 +1,153 @@
+using System.Numerics;
+using Kolvex.Engine;
+using Kolvex.Engine.Input;
+using Kolvex.Engine.Rendering;
+using Kolvex.Platform.Sdk.ToolPlugin;
+
+namespace Kolvex.Platform.Sdk.Login;
+
+/// <summary>
+/// Draws the login SDK's own screens over the game (the account choice, the user centre) as modal pages in the tool
+/// plugin's dialog style: while a page is up it takes the pointer from everything beneath it. Main thread only.
+/// </summary>
+public sealed class AccountScreen : Behaviour, IDrawable
+{
+    private const float TextSize = ToolPluginScreen.TextSize;
+    private const float Pad = ToolPluginScreen.Pad;
+    private const float ButtonHeight = ToolPluginScreen.ButtonHeight;
+
+    private static AccountScreen? _ins;
+    private AccountPage? _page;
+    private ModalInput? _capture;
+
+    /// <summary>The screen; created with an object of its own, kept across loads, on first use.</summary>
+    public static AccountScreen Ins
+    {
+        get
+        {
+            if (_ins == null)
+            {
+                var owner = new SceneObject(nameof(AccountScreen));
+                _ins = owner.AddComponent<AccountScreen>();
+                SceneObject.KeepAcrossLoads(owner);
+            }
+
+            return _ins!;
+        }
+    }
+
+    /// <summary>Beneath the tool plugin's dialogs and toasts, above the game.</summary>
+    public int DrawOrder => 4900;
+
+    /// <summary>Title of the page that is up, or null.</summary>
+    public string? PageTitle => _page?.Title;
+
+    internal AccountPage? Page => _page;
+
+    /// <summary>Where the page's panel and each of its buttons are drawn in a window of the given size.</summary>
+    internal static (RectF Panel, RectF[] Buttons) Layout(AccountPage page, float width, float height)
+    {
+        var panelWidth = Math.Min(560f, width - 2 * Pad);
+        var textHeight = TextSize * 2.2f + TextSize * 1.4f * page.Lines.Count;
+        var buttonsHeight = page.Buttons.Count * (ButtonHeight + Pad / 2);
+        var panelHeight = Pad * 2.5f + textHeight + buttonsHeight;
+        var panel = new RectF((width - panelWidth) / 2, (height - panelHeight) / 2, panelWidth, panelHeight);
+        var buttons = new RectF[page.Buttons.Count];
+        var y = panel.Y + Pad + textHeight + Pad / 2;
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            buttons[i] = new RectF(panel.X + Pad, y, panelWidth - 2 * Pad, ButtonHeight);
+            y += ButtonHeight + Pad / 2;
+        }
+
+        return (panel, buttons);
+    }
+
+    public void Draw(IRenderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        if (_page is not { } page)
+        {
+            return;
+        }
+
+        var (panel, buttons) = Layout(page, renderer.Width, renderer.Height);
+        renderer.FillRect(new RectF(0, 0, renderer.Width, renderer.Height), ToolPluginScreen.Shade);
+        renderer.FillRect(panel, ToolPluginScreen.Panel);
+        renderer.DrawRect(panel, ToolPluginScreen.Edge, 2f);
+        var y = panel.Y + Pad;
+        renderer.DrawText(page.Title, new Vector2(panel.X + Pad, y), TextSize * 1.2f, ToolPluginScreen.Ink);
+        y += TextSize * 2.2f;
+        foreach (var line in page.Lines)
+        {
+            renderer.DrawText(line, new Vector2(panel.X + Pad, y), TextSize, ToolPluginScreen.Ink);
+            y += TextSize * 1.4f;
+        }
+
+        // The first button is the main choice; the others, as the tool plugin's left buttons, are plain.
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var main = i == 0;
+            ToolPluginScreen.DrawButton(renderer, buttons[i], page.Buttons[i].Label, main ? ToolPluginScreen.RightFill : ToolPluginScreen.LeftFill, main ? Color.White : ToolPluginScreen.Ink);
+        }
+    }
+
+    /// <summary>Shows <paramref name="page"/> in place of any page that is up.</summary>
+    internal void Show(AccountPage page)
+    {
+        _page = page;
+        if (_capture is null)
+        {
+            _capture = new ModalInput(Application.Input);
+            Application.Input = _capture;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_page is not { } page || _capture is null)
+        {
+            return;
+        }
+
+        var input = _capture.Device;
+        if (!input.WasReleased(PointerButton.Left))
+        {
+            return;
+        }
+
+        var renderer = Application.Renderer;
+        var (_, buttons) = Layout(page, renderer.Width, renderer.Height);
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            if (buttons[i].Contains(input.PointerPosition))
+            {
+                Close();
+                page.Buttons[i].OnPress();
+                return;
+            }
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        Close();
+        if (ReferenceEquals(_ins, this))
+        {
+            _ins = null;
+        }
+    }
+
+    private void Close()
+    {
+        _page = null;
+        if (_capture is { } capture)
+        {
+            _capture = null;
+            if (ReferenceEquals(Application.Input, capture))
+            {
+                Application.Input = capture.Device;
+            }
+        }
+    }
+}
