@@ -110,15 +110,16 @@ internal sealed class AccountStore
                 return null;
             }
 
+            var before = Copy(account.Bindings);
             var bindings = account.Bindings;
             if (platform.IsBound(bindings))
             {
                 platform.Set(bindings, false, string.Empty);
                 if (!account.IsDeviceGuest && !BindPlatform.AnyBound(bindings))
                 {
-                    platform.Set(bindings, true, platform.AccountNameFor(uid));
                     refused = true;
-                    return Copy(bindings);
+                    account.Bindings = before;
+                    return Copy(before);
                 }
             }
             else
@@ -179,7 +180,8 @@ internal sealed class AccountStore
         }
 
         var path = FilePath;
-        if (!System.IO.File.Exists(path))
+        // A folder in the file's place is a store that cannot be read, not a missing one.
+        if (!System.IO.File.Exists(path) && !Directory.Exists(path))
         {
             return _file = new AccountFile();
         }

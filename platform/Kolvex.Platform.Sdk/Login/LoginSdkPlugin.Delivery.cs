@@ -21,22 +21,33 @@ public static partial class LoginSdkPlugin
         SdkClock.Delay(TimeSpan.Zero).ContinueWith(
             _ =>
             {
-                (string Name, string Json) result;
                 try
                 {
-                    result = work();
+                    var (name, json) = Answer(what, work, failed);
+                    Send(name, json);
                 }
-                catch (Exception ex) when (failed is not null && ex is IOException or UnauthorizedAccessException)
+                catch (Exception ex)
                 {
-                    Log.Error($"[LoginSDK] {what}: the account store '{AccountStore.FilePath}' failed: {ex.Message}");
-                    result = failed(ex);
+                    // A fault of the stand-in itself: it must show, not leave the game waiting in silence.
+                    Log.Exception(ex, $"[LoginSDK] {what}: no result could be sent");
                 }
-
-                Send(result.Name, result.Json);
             },
             CancellationToken.None,
             TaskContinuationOptions.ExecuteSynchronously,
             TaskScheduler.Default);
+
+    private static (string Name, string Json) Answer(string what, Func<(string Name, string Json)> work, Func<Exception, (string Name, string Json)>? failed)
+    {
+        try
+        {
+            return work();
+        }
+        catch (Exception ex) when (failed is not null && ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[LoginSDK] {what}: the account store '{AccountStore.FilePath}' failed: {ex.Message}");
+            return failed(ex);
+        }
+    }
 
     // Any thread.
     private static void Send(string name, string json)
