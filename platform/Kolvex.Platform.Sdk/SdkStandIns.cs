@@ -6,6 +6,7 @@ using Kolvex.Platform.Sdk.Java;
 using Kolvex.Platform.Sdk.Login;
 using Kolvex.Platform.Sdk.Push;
 using Kolvex.Platform.Sdk.Simulation;
+using Kolvex.Platform.Sdk.Social;
 using Kolvex.Platform.Sdk.ToolPlugin;
 
 namespace Kolvex.Platform.Sdk;
@@ -25,5 +26,6 @@ public static class SdkStandIns
         LoginSdkPlugin.Reset();
         AnalyticsClient.Reset();
         AdNetwork.Reset();
+        SocialClient.Reset();
     }
 }

@@ -11,6 +11,7 @@ public static class SdkFailureNames
         ("no-login", SdkFailures.NoLogin),
         ("ad-no-fill", SdkFailures.AdNoFill),
         ("ad-fail", SdkFailures.AdFail),
+        ("social-fail", SdkFailures.SocialFail),
     ];
 
     /// <summary>Every profile name, in a fixed order.</summary>

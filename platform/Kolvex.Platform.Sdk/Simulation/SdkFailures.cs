@@ -23,4 +23,7 @@ public enum SdkFailures
 
     /// <summary>"ad-fail": loaded ads fail to play: rewarded videos and interstitials raise their playback failure.</summary>
     AdFail = 32,
+
+    /// <summary>"social-fail": the social SDK's start completes without the SDK being initialised.</summary>
+    SocialFail = 64,
 }

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Kolvex.Engine;
+using Kolvex.Engine.Input;
+using Kolvex.Engine.Rendering;
+using Kolvex.Platform.Sdk.ToolPlugin;
+
+namespace Kolvex.Platform.Sdk.Social;
+
+/// <summary>
+/// The social SDK's own screen, as its login or share pages would show: it covers the whole window and takes the
+/// pointer and keys from everything beneath it until Esc or its Close button closes it. Main thread only.
+/// </summary>
+public sealed class SocialScreen : Behaviour, IDrawable
+{
+    /// <summary>The texts of the screen, top to bottom.</summary>
+    public static readonly IReadOnlyList<string> Lines =
+    [
+        "The social SDK's screen covers the game.",
+        "Game time stands still while it is shown.",
+        "Esc or Close returns to the game.",
+    ];
+
+    private const float TextSize = 24f;
+    private const float Pad = 28f;
+    private const float HeaderHeight = 96f;
+
+    private static readonly Color Page = new(240, 242, 245);
+    private static readonly Color Header = new(24, 119, 242);
+    private static readonly Color Ink = new(28, 30, 33);
+    private static readonly Color ButtonFill = new(24, 119, 242);
+
+    private ModalInput? _capture;
+
+    internal static SocialScreen? Current { get; private set; }
+
+    /// <summary>The screen; created with an object of its own, kept across loads, on first use.</summary>
+    internal static SocialScreen Ins
+    {
+        get
+        {
+            if (Current == null)
+            {
+                var owner = new SceneObject(nameof(SocialScreen));
+                Current = owner.AddComponent<SocialScreen>();
+                SceneObject.KeepAcrossLoads(owner);
+            }
+
+            return Current!;
+        }
+    }
+
+    /// <summary>Under the tool plugin's dialogs and toasts, above the game and the launcher's overlay.</summary>
+    public int DrawOrder => 4900;
+
+    public bool IsShown { get; private set; }
+
+    /// <summary>Where the Close button is drawn in a window of the given size.</summary>
+    internal static RectF CloseButton(float width, float height) => new(Pad, height - Pad - 72f, width - 2 * Pad, 72f);
+
+    public void Draw(IRenderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        if (!IsShown)
+        {
+            return;
+        }
+
+        renderer.FillRect(new RectF(0, 0, renderer.Width, renderer.Height), Page);
+        renderer.FillRect(new RectF(0, 0, renderer.Width, HeaderHeight), Header);
+        renderer.DrawText("Social", new Vector2(Pad, (HeaderHeight - TextSize * 1.5f) / 2), TextSize * 1.5f, Color.White);
+        var y = HeaderHeight + Pad * 2;
+        foreach (var line in Lines)
+        {
+            renderer.DrawText(line, new Vector2(Pad, y), TextSize, Ink);
+            y += TextSize * 1.6f;
+        }
+
+        renderer.DrawText("App id " + SocialClient.AppId, new Vector2(Pad, y + TextSize), TextSize * 0.8f, Ink);
+        var button = CloseButton(renderer.Width, renderer.Height);
+        renderer.FillRect(button, ButtonFill);
+        var size = renderer.MeasureText("Close", TextSize);
+        renderer.DrawText("Close", new Vector2(button.X + (button.Width - size.X) / 2, button.Y + (button.Height - size.Y) / 2), TextSize, Color.White);
+    }
+
+    internal void Show()
+    {
+        IsShown = true;
+        if (_capture is null)
+        {
+            _capture = new ModalInput(Application.Input);
+            Application.Input = _capture;
+        }
+    }
+
+    internal void Hide()
+    {
+        IsShown = false;
+        if (_capture is { } capture)
+        {
+            _capture = null;
+            if (ReferenceEquals(Application.Input, capture))
+            {
+                Application.Input = capture.Device;
+            }
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!IsShown || _capture is null)
+        {
+            return;
+        }
+
+        var input = _capture.Device;
+        var renderer = Application.Renderer;
+        if (input.WasKeyPressed(Key.Escape)
+            || (input.WasReleased(PointerButton.Left) && CloseButton(renderer.Width, renderer.Height).Contains(input.PointerPosition)))
+        {
+            SocialClient.HideScreen();
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        Hide();
+        if (ReferenceEquals(Current, this))
+        {
+            Current = null;
+        }
+    }
+}
