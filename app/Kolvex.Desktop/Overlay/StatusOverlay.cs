@@ -46,6 +46,7 @@ public sealed class StatusOverlay : Behaviour, IDrawable
         var line = TextSize * 1.4f;
         renderer.FillRect(new RectF(0, 0, renderer.Width, margin + line * 4), Background);
         renderer.DrawText(Title, new Vector2(margin, margin), TextSize * 1.5f, Accent);
+        renderer.DrawText(SocialScreenKey.Hint, new Vector2(margin + TextSize * 10, margin + TextSize * 0.4f), TextSize * 0.8f, Dim);
         var y = margin + line * 1.5f;
         renderer.DrawText(_procedureLine.For(GameManager.ProcedureManager?.CurrentProcedure), new Vector2(margin, y), TextSize, Text);
         y += line;

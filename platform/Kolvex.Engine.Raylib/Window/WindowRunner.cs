@@ -83,8 +83,10 @@ public sealed class WindowRunner
         IRenderer previousRenderer = Application.Renderer;
         IInput previousInput = Application.Input;
         var previousDisplay = Screen.Display;
+        var previousGraphics = SystemInfo.Graphics;
         try
         {
+            SystemInfo.Graphics = GraphicsProbe.Read();
             _window = window;
             _renderer = renderer;
             _input = new RaylibInput();
@@ -106,6 +108,7 @@ public sealed class WindowRunner
                 Application.Renderer = previousRenderer;
                 Application.Input = previousInput;
                 Screen.Display = previousDisplay;
+                SystemInfo.Graphics = previousGraphics;
                 renderer.Dispose();
                 window.Dispose();
                 _renderer = null;

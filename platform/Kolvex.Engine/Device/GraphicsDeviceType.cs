@@ -5,6 +5,7 @@ public enum GraphicsDeviceType
 {
     /// <summary>No graphics device: headless runs and tests.</summary>
     Null,
+    OpenGL11,
     OpenGL21,
     OpenGL33,
     OpenGL43,

@@ -40,6 +40,7 @@ public sealed class StatusOverlayTests : IDisposable
         // The frame number is drawn digit by digit right after its label, so no string is made for it each frame.
         Assert.Equal("9", texts[texts.IndexOf("Frame: ") + 1]);
         Assert.Contains("Network: none (N to switch)", texts);
+        Assert.Contains(Kolvex.Desktop.Controls.SocialScreenKey.Hint, texts);
         Assert.Contains("Global.EnvironmentMode = Release", texts);
     }
 

@@ -50,6 +50,34 @@ public sealed class WindowRunnerTests
     }
 
     [Fact]
+    public void Run_ReportsTheWindowsGraphicsDevice_AndPutsTheNullOneBack()
+    {
+        var runner = new WindowRunner(WindowFixture.Options()) { FrameLimit = 1 };
+        GraphicsDeviceInfo? seen = null;
+        runner.Started += _ => seen = SystemInfo.Graphics;
+
+        runner.Run();
+
+        Assert.NotNull(seen);
+        Assert.Equal(GraphicsDeviceType.OpenGL33, seen.DeviceType);
+        Assert.False(string.IsNullOrWhiteSpace(seen.DeviceName));
+        Assert.NotEqual(GraphicsDeviceInfo.Null.DeviceName, seen.DeviceName);
+        Assert.True(seen.ShaderLevel >= 35);
+        Assert.True(seen.SupportsInstancing);
+        Assert.Same(GraphicsDeviceInfo.Null, SystemInfo.Graphics);
+    }
+
+    [Theory]
+    [InlineData("4.5 (Core Profile) Mesa 22.3.6", 4, 5)]
+    [InlineData("3.3.0 NVIDIA 535.54", 3, 3)]
+    [InlineData("OpenGL ES 3.2 Mesa 22.3.6", 3, 2)]
+    [InlineData("unknown", 0, 0)]
+    [InlineData("", 0, 0)]
+    [InlineData(null, 0, 0)]
+    public void ParseVersion_ReadsTheLeadingMajorAndMinor(string? text, int major, int minor) =>
+        Assert.Equal((major, minor), GraphicsProbe.ParseVersion(text));
+
+    [Fact]
     public void Run_EngineQuitsMidway_StopsAfterThatFrame()
     {
         var runner = new WindowRunner(WindowFixture.Options()) { FrameLimit = 100 };
