@@ -56,6 +56,18 @@ public sealed class ChineseLanguage() : TextTable(new Dictionary<string, string>
     [Keys.EffectsGameClock] = "游戏时间",
     [Keys.EffectsRealClock] = "真实时间",
     [Keys.EffectsNote] = "特效按真实时间运行：游戏暂停时仍在播放。",
+    [Keys.AnalyticsTitle] = "数据分析",
+    [Keys.AnalyticsSend] = "发送测试事件",
+    [Keys.AnalyticsUserAdd] = "用户金币加 10",
+    [Keys.AnalyticsNoFile] = "没有写入",
+    [Keys.SocialTitle] = "社交",
+    [Keys.SocialSend] = "发送应用事件",
+    [Keys.SocialScreen] = "显示社交界面",
+    [Keys.SocialSent] = "已发送",
+    [Keys.SocialNotReady] = "社交 SDK 尚未初始化",
+    [Keys.SocialTimeScale] = "时间缩放",
+    [Keys.SocialHidden] = "游戏被遮挡",
+    [Keys.SocialTimeScaleBefore] = "之前的时间缩放",
 })
 {
     public override string LanguageCode => "zh";

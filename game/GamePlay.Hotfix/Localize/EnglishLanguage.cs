@@ -56,6 +56,18 @@ public sealed class EnglishLanguage() : TextTable(new Dictionary<string, string>
     [Keys.EffectsGameClock] = "Game time",
     [Keys.EffectsRealClock] = "Real time",
     [Keys.EffectsNote] = "Effects run by real time: they go on while the game is paused.",
+    [Keys.AnalyticsTitle] = "Analytics",
+    [Keys.AnalyticsSend] = "Send a test event",
+    [Keys.AnalyticsUserAdd] = "Add 10 coins (user)",
+    [Keys.AnalyticsNoFile] = "Nothing was written to",
+    [Keys.SocialTitle] = "Social",
+    [Keys.SocialSend] = "Send an app event",
+    [Keys.SocialScreen] = "Show the social screen",
+    [Keys.SocialSent] = "Sent",
+    [Keys.SocialNotReady] = "The social SDK is not initialised",
+    [Keys.SocialTimeScale] = "Time scale",
+    [Keys.SocialHidden] = "game hidden",
+    [Keys.SocialTimeScaleBefore] = "Time scale before",
 })
 {
     public override string LanguageCode => "en";

@@ -46,6 +46,18 @@ public static class Keys
     public const string RestartTitle = "services.restart.title";
     public const string RestartApp = "services.restart.app";
     public const string Restarting = "services.restart.restarting";
+    public const string AnalyticsTitle = "services.analytics.title";
+    public const string AnalyticsSend = "services.analytics.send";
+    public const string AnalyticsUserAdd = "services.analytics.user-add";
+    public const string AnalyticsNoFile = "services.analytics.no-file";
+    public const string SocialTitle = "services.social.title";
+    public const string SocialSend = "services.social.send";
+    public const string SocialScreen = "services.social.screen";
+    public const string SocialSent = "services.social.sent";
+    public const string SocialNotReady = "services.social.not-ready";
+    public const string SocialTimeScale = "services.social.time-scale";
+    public const string SocialHidden = "services.social.hidden";
+    public const string SocialTimeScaleBefore = "services.social.time-scale-before";
 
     // The template views.
     public const string About = "home.about";

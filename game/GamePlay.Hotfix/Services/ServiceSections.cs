@@ -12,5 +12,7 @@ internal static class ServiceSections
         () => new RestartSection(),
         () => new GuideSection(),
         () => new EffectsSection(),
+        () => new AnalyticsSection(),
+        () => new SocialSection(),
     ];
 }

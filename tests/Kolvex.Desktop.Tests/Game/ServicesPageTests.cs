@@ -1,5 +1,7 @@
 using Kolvex.Desktop.Tests.Fixtures;
+using Kolvex.Platform.Sdk.Analytics;
 using Kolvex.Platform.Sdk.CrashReports;
+using Kolvex.Platform.Sdk.Social;
 using Kolvex.Platform.Sdk.ToolPlugin;
 using Kolvex.Widgets;
 
@@ -56,5 +58,36 @@ public sealed class ServicesPageTests : AppTestBase
         var lines = File.ReadAllLines(CrashReportClient.FilePath);
         Assert.Contains(lines, l => l.EndsWith(" non-fatal System.InvalidOperationException: services page test report", StringComparison.Ordinal));
         Assert.Contains(Logged.Infos, l => l == "[Crashlytics] non-fatal InvalidOperationException: services page test report");
+    }
+
+    [Fact]
+    public void AnalyticsAndSocialSections_SendEvents_ShowTheFile_AndTraceTheTimeScale()
+    {
+        using var script = new FrameScript()
+            .When("home", () => Page("HomeView") is not null, () => Press(Page("HomeView")!, "Services"))
+            .When("page", () => Page("ServicesView") is not null, () =>
+            {
+                Press(Section("AnalyticsSection"), "SendEvent");
+                Press(Section("AnalyticsSection"), "AddCoins");
+                Press(Section("SocialSection"), "SendAppEvent");
+                Press(Section("SocialSection"), "ShowSocialScreen");
+            })
+            .When("screen up", () => SocialClient.IsScreenShown && Status("SocialSection").Contains("Time scale 0 (game hidden)", StringComparison.Ordinal), () => SocialClient.HideScreen())
+            .When("restored", () => Status("SocialSection").EndsWith("Time scale 1", StringComparison.Ordinal), () =>
+            {
+                var analytics = Status("AnalyticsSection").Split('\n');
+                Assert.Equal(AnalyticsClient.RelativePath + ":", analytics[0]);
+                Assert.Contains(analytics, l => l.StartsWith("track services_test ", StringComparison.Ordinal) && l.EndsWith("source=services page, count=1}", StringComparison.Ordinal));
+                Assert.StartsWith("user_add ", analytics[^1], StringComparison.Ordinal);
+                Assert.EndsWith("{coins=10}", analytics[^1], StringComparison.Ordinal);
+                Assert.Contains("Sent: Services Test → " + SocialClient.RelativePath, Status("SocialSection"), StringComparison.Ordinal);
+                Kolvex.Engine.Application.Quit();
+            });
+
+        DesktopApp.Start(["--headless", "--frames", "7200", "--net", "lan"]);
+
+        Assert.True(script.Failure is null, script.Failure?.ToString());
+        Assert.True(script.Waiting is null, "the run ended waiting for: " + script.Waiting + "; errors: " + string.Join(" | ", Logged.Errors));
+        Assert.Contains(SocialClient.ReadAll(SocialClient.FilePath), e => e.Name == "Services Test");
     }
 }
