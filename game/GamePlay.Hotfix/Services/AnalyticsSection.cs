@@ -9,7 +9,7 @@ namespace GamePlay.Services;
 internal sealed class AnalyticsSection : ServiceSection
 {
     private const int LinesShown = 3;
-    private const int PropertiesShown = 3;
+    private const int PropertiesShown = 2;
 
     private int _sent;
 
