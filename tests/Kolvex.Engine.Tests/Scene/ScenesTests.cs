@@ -29,6 +29,28 @@ public sealed class ScenesTests : EngineTest
     }
 
     [Fact]
+    public void SingleLoad_ReportsEachUnloadedScene_AfterItsObjectsAreGone_ButNotTheKeptOnes()
+    {
+        var first = Scenes.Load("First", SceneLoadMode.Single, _ => new SceneObject("One").AddComponent<Recorder>());
+        Scenes.Load("Second", SceneLoadMode.Additive, _ => { });
+        SceneObject.KeepAcrossLoads(new SceneObject("Kept"));
+        var unloaded = new List<string>();
+        Scenes.SceneUnloaded += scene =>
+        {
+            Assert.False(scene.IsLoaded);
+            Assert.Contains("One.Destroy", Journal.Lines);
+            unloaded.Add(scene.Name);
+        };
+
+        Scenes.Load("Third", SceneLoadMode.Additive, _ => { });
+        Assert.Empty(unloaded);
+        Scenes.Load("Fourth", SceneLoadMode.Single, _ => { });
+
+        Assert.Equal(["First", "Second", "Third"], unloaded);
+        Assert.False(first.IsLoaded);
+    }
+
+    [Fact]
     public void AdditiveLoad_KeepsTheActiveScene_AndBothScenesAreSearched()
     {
         var first = Scenes.Load("First", SceneLoadMode.Single, _ => Assert.NotNull(new SceneObject("One")));
