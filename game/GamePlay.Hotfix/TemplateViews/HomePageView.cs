@@ -66,7 +66,12 @@ public sealed class HomePageView : TemplateView
         }
     }
 
-    public override void Close()
+    public override void Close() => StopFollowingLanguage();
+
+    // The root goes with the app at its end without closing its views first.
+    protected override void OnDestroyed() => StopFollowingLanguage();
+
+    private void StopFollowingLanguage()
     {
         if (GameManager.Localize is { } localize)
         {
