@@ -78,4 +78,24 @@ public static class Keys
     public const string EffectsGameClock = "effects.game-clock";
     public const string EffectsRealClock = "effects.real-clock";
     public const string EffectsNote = "effects.note";
+
+    // The services page's login section.
+    public const string LoginTitle = "services.login.title";
+    public const string LoginLogin = "services.login.login";
+    public const string LoginFree = "services.login.free";
+    public const string LoginLogout = "services.login.logout";
+    public const string LoginUserCenter = "services.login.user-center";
+    public const string LoginBind = "services.login.bind";
+    public const string LoginNoSdk = "services.login.no-sdk";
+    public const string LoginSucceeded = "services.login.succeeded";
+    public const string LoginFailed = "services.login.failed";
+    public const string LoginLoggedOut = "services.login.logged-out";
+    public const string LoginNotLoggedIn = "services.login.not-logged-in";
+    public const string LoginBound = "services.login.bound";
+    public const string LoginBindFailed = "services.login.bind-failed";
+    public const string LoginUnbound = "services.login.unbound";
+    public const string LoginUnbindFailed = "services.login.unbind-failed";
+    public const string LoginGuest = "services.login.guest";
+    public const string LoginRegistered = "services.login.registered";
+    public const string LoginSignedOut = "services.login.signed-out";
 }

@@ -14,5 +14,6 @@ internal static class ServiceSections
         () => new EffectsSection(),
         () => new AnalyticsSection(),
         () => new SocialSection(),
+        () => new LoginSection(),
     ];
 }

@@ -103,6 +103,18 @@ public sealed class AccountScreen : Behaviour, IDrawable
         }
     }
 
+    /// <summary>Presses button <paramref name="index"/> of the page that is up, top to bottom: the page closes, then the button acts.</summary>
+    internal void Press(int index)
+    {
+        if (_page is not { } page)
+        {
+            throw new InvalidOperationException("no account page is up");
+        }
+
+        Close();
+        page.Buttons[index].OnPress();
+    }
+
     protected override void OnUpdate()
     {
         if (_page is not { } page || _capture is null)
@@ -122,8 +134,7 @@ public sealed class AccountScreen : Behaviour, IDrawable
         {
             if (buttons[i].Contains(input.PointerPosition))
             {
-                Close();
-                page.Buttons[i].OnPress();
+                Press(i);
                 return;
             }
         }
