@@ -74,7 +74,7 @@ public static partial class LoginSdkPlugin
             ["请选择登录方式。", "Choose how to sign in."],
             [
                 new AccountButton("游客登录 Play as guest", () => SignIn("guest login", store => store.DeviceGuest())),
-                new AccountButton("测试账号 " + AccountStore.TestUserName, () => SignIn("test user login", store => store.TestUser())),
+                new AccountButton("测试账号 Test user", () => SignIn("test user login", store => store.TestUser())),
                 new AccountButton("取消 Cancel", () => FailLogin("用户取消登录 the player cancelled the login", LoginErrorCodes.Cancelled)),
             ]));
     }
