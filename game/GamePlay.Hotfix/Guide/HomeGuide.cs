@@ -21,6 +21,9 @@ public static class HomeGuide
     /// <summary>Asks the home view to show the guide again.</summary>
     public static void Request() => Requested?.Invoke();
 
+    /// <summary>Whether guides can run: the UI manager is the widget back end, which has the guide handler.</summary>
+    public static bool Available => UIGuideHandler.inst is not null;
+
     /// <summary>Whether the player has followed the guide once, as the save data says.</summary>
     public static bool Seen => Save?.GuideSeen ?? false;
 

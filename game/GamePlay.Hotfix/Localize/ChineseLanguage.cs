@@ -44,6 +44,7 @@ public sealed class ChineseLanguage() : TextTable(new Dictionary<string, string>
     [Keys.GuideShow] = "再看一次引导",
     [Keys.GuideSeenOnce] = "已完成首次引导",
     [Keys.GuideNotSeen] = "尚未完成首次引导",
+    [Keys.GuideUnavailable] = "新手引导仅在控件界面后端上运行",
     [Keys.EffectsTitle] = "特效",
     [Keys.EffectsOpen] = "显示粒子特效",
     [Keys.EffectsOpened] = "已打开：特效按真实时间运行，游戏暂停时也不停",

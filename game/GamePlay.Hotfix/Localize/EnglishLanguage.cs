@@ -44,6 +44,7 @@ public sealed class EnglishLanguage() : TextTable(new Dictionary<string, string>
     [Keys.GuideShow] = "Show the guide again",
     [Keys.GuideSeenOnce] = "The first-run guide was followed",
     [Keys.GuideNotSeen] = "The first-run guide was not followed yet",
+    [Keys.GuideUnavailable] = "Guides run on the widget UI back end only",
     [Keys.EffectsTitle] = "Effects",
     [Keys.EffectsOpen] = "Show particle effects",
     [Keys.EffectsOpened] = "Opened: the effects run by real time, also while the game is paused",

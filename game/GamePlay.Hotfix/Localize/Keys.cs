@@ -18,6 +18,7 @@ public static class Keys
     public const string GuideShow = "services.guide.show";
     public const string GuideSeenOnce = "services.guide.seen";
     public const string GuideNotSeen = "services.guide.not-seen";
+    public const string GuideUnavailable = "services.guide.unavailable";
 
     // The services page.
     public const string Services = "home.services";

@@ -9,9 +9,11 @@ internal sealed class GuideSection : ServiceSection
     public GuideSection()
     {
         Buttons = [new ServiceButton("ShowGuide", TextTable.Get(Keys.GuideShow, "Show the guide again"), HomeGuide.Request)];
-        SetStatus(HomeGuide.Seen
-            ? TextTable.Get(Keys.GuideSeenOnce, "The first-run guide was followed")
-            : TextTable.Get(Keys.GuideNotSeen, "The first-run guide was not followed yet"));
+        SetStatus(!HomeGuide.Available
+            ? TextTable.Get(Keys.GuideUnavailable, "Guides run on the widget UI back end only")
+            : HomeGuide.Seen
+                ? TextTable.Get(Keys.GuideSeenOnce, "The first-run guide was followed")
+                : TextTable.Get(Keys.GuideNotSeen, "The first-run guide was not followed yet"));
     }
 
     public override string Title => TextTable.Get(Keys.GuideTitle, "Guide");

@@ -203,6 +203,39 @@ namespace Kolvex.Core.Tests.UI.Widget.Handlers
             Assert.Equal(1, ShopBinder.Calls);
         }
 
+        [Theory]
+        [InlineData("NoSuchAssembly", null, false)] // nothing to bind with yet
+        [InlineData("Kolvex.Core.Tests", null, true)] // the settings' assembly is loaded
+        [InlineData("NoSuchAssembly", "Kolvex.Core.Tests", true)] // a loaded assembly registered for the package
+        [InlineData("NoSuchAssembly", "AlsoNotLoaded", false)] // a registration whose assembly is not loaded
+        public void CanBind_OnlyOnceABinderAssemblyForThePackageIsLoaded(string settingsAssembly, string? registered, bool expected)
+        {
+            var handler = NewHandler(settingsAssembly);
+            if (registered is not null)
+            {
+                handler.AddAssembly("Shop", registered);
+            }
+
+            Assert.Equal(expected, handler.CanBind("Shop"));
+        }
+
+        [Fact]
+        public void InitAssembly_TellsOnceWhenItTakesTheBinderAssembly()
+        {
+            var settings = new UIPkgHandler.Settings { AssemblyName = "NoSuchAssembly" };
+            var handler = new UIPkgHandler(settings);
+            var told = 0;
+            handler.BinderAssemblyFound += () => told++;
+
+            handler.InitAssembly();
+            settings.AssemblyName = typeof(UIPkgHandlerTests).Assembly.GetName().Name!;
+            handler.InitAssembly();
+            handler.InitAssembly();
+
+            Assert.Equal(1, told);
+            Assert.Same(typeof(UIPkgHandlerTests).Assembly, handler.M_Assembly);
+        }
+
         [Fact]
         public void FailedRelease_ReachesTheCaller_ButForgetsThePackage()
         {
