@@ -11,15 +11,11 @@ internal sealed class LoginSection : ServiceSection
 {
     private const int Kept = 3;
 
-    private static readonly (E_BindAccountType Type, string Name)[] Platforms =
+    // By name, not as the launcher's enum: a field or a closure of one of its types would keep this class from loading
+    // where the launcher's assembly is absent, and with it every type of the game's code.
+    private static readonly (string Type, string Name)[] Platforms =
     [
-        (E_BindAccountType.facebook, "Facebook"),
-        (E_BindAccountType.Google, "Google"),
-        (E_BindAccountType.Email, "Email"),
-        (E_BindAccountType.PlayGame, "Play Games"),
-        (E_BindAccountType.Naver, "Naver"),
-        (E_BindAccountType.Line, "LINE"),
-        (E_BindAccountType.VK, "VK"),
+        ("facebook", "Facebook"), ("Google", "Google"), ("Email", "Email"), ("PlayGame", "Play Games"), ("Naver", "Naver"), ("Line", "LINE"), ("VK", "VK"),
     ];
 
     private readonly List<string> _events = [];
@@ -84,7 +80,7 @@ internal sealed class LoginSection : ServiceSection
 
     private void Logout() => Manager()?.Logout(() => Event(TextTable.Get(Keys.LoginLoggedOut, "Logged out")));
 
-    private void Bind(E_BindAccountType type, string name)
+    private void Bind(string type, string name)
     {
         if (Manager() is not { } login)
         {
@@ -99,7 +95,7 @@ internal sealed class LoginSection : ServiceSection
         }
 
         login.BindUser(
-            type,
+            Enum.Parse<E_BindAccountType>(type),
             account => Event(TextTable.Get(Keys.LoginBound, "Bound") + " " + name + ": " + account.GetAccountName()),
             () => Event(TextTable.Get(Keys.LoginBindFailed, "Bind failed") + ": " + name),
             () => Event(TextTable.Get(Keys.LoginUnbound, "Unbound") + " " + name),
