@@ -11,7 +11,7 @@ using Kolvex.Platform.Sdk.ToolPlugin;
 
 namespace Kolvex.Platform.Sdk;
 
-/// <summary>Puts every SDK stand-in back as at process start: no failures, no subscribers, no pending restart.</summary>
+/// <summary>Puts every SDK stand-in back as at process start: no failures, no subscribers, no pending restart, no debug console.</summary>
 public static class SdkStandIns
 {
     public static void Reset()
@@ -23,6 +23,7 @@ public static class SdkStandIns
         MobileBackend.Reset();
         CrashReportClient.Reset();
         AppRestart.Reset();
+        DebugConsole.DebugConsole.Reset();
         LoginSdkPlugin.Reset();
         AnalyticsClient.Reset();
         AdNetwork.Reset();

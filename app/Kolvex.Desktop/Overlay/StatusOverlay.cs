@@ -8,12 +8,15 @@ using SDK;
 
 namespace Kolvex.Desktop.Overlay;
 
-/// <summary>Draws the launcher's status under the game's views: title, current procedure, frame number, the network the engine reports and the last log lines.</summary>
+/// <summary>Draws the launcher's status under the game's views: title (and the debug console's key once it is started), current procedure, frame number, the network the engine reports and the last log lines.</summary>
 [SuppressMessage("Design", "CA1001", Justification = "The log tail lives from the creation hook to the destruction hook, which disposes it.")]
 public sealed class StatusOverlay : Behaviour, IDrawable
 {
     /// <summary>The title line drawn at the top.</summary>
     public const string Title = "Kolvex 启动器";
+
+    /// <summary>Drawn on the title line once the debug console is started, naming its key.</summary>
+    public static readonly string ConsoleHint = Kolvex.Platform.Sdk.DebugConsole.DebugConsole.ToggleKey + ": debug console";
 
     /// <summary>Log lines shown. Default 12.</summary>
     public int LogLines = 12;
@@ -47,6 +50,11 @@ public sealed class StatusOverlay : Behaviour, IDrawable
         renderer.FillRect(new RectF(0, 0, renderer.Width, margin + line * 4), Background);
         renderer.DrawText(Title, new Vector2(margin, margin), TextSize * 1.5f, Accent);
         renderer.DrawText(SocialScreenKey.Hint, new Vector2(margin + TextSize * 10, margin + TextSize * 0.4f), TextSize * 0.8f, Dim);
+        if (Kolvex.Platform.Sdk.DebugConsole.DebugConsole.Instance is not null)
+        {
+            var after = margin + TextSize * 11 + renderer.MeasureText(SocialScreenKey.Hint, TextSize * 0.8f).X;
+            renderer.DrawText(ConsoleHint, new Vector2(after, margin + TextSize * 0.4f), TextSize * 0.8f, Dim);
+        }
         var y = margin + line * 1.5f;
         renderer.DrawText(_procedureLine.For(GameManager.ProcedureManager?.CurrentProcedure), new Vector2(margin, y), TextSize, Text);
         y += line;

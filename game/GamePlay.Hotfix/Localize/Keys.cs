@@ -59,6 +59,9 @@ public static class Keys
     public const string SocialTimeScale = "services.social.time-scale";
     public const string SocialHidden = "services.social.hidden";
     public const string SocialTimeScaleBefore = "services.social.time-scale-before";
+    public const string ConsoleTitle = "services.console.title";
+    public const string ConsoleOpen = "services.console.open";
+    public const string ConsoleHint = "services.console.hint";
 
     // The template views.
     public const string About = "home.about";

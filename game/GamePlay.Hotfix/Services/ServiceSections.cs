@@ -15,5 +15,6 @@ internal static class ServiceSections
         () => new AnalyticsSection(),
         () => new SocialSection(),
         () => new LoginSection(),
+        () => new DebugConsoleSection(),
     ];
 }

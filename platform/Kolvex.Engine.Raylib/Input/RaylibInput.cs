@@ -16,6 +16,7 @@ public sealed class RaylibInput : IInput
     private readonly bool[] _released = new bool[Buttons.Length];
     private readonly bool[] _keyDown = new bool[Keys.Length];
     private readonly bool[] _keyPressed = new bool[Keys.Length];
+    private readonly System.Text.StringBuilder _typed = new();
 
     internal RaylibInput()
     {
@@ -34,6 +35,8 @@ public sealed class RaylibInput : IInput
     public bool IsKeyDown(Key key) => _keyDown[(int)key];
 
     public bool WasKeyPressed(Key key) => _keyPressed[(int)key];
+
+    public string TypedText { get; private set; } = string.Empty;
 
     public void Poll()
     {
@@ -61,6 +64,24 @@ public sealed class RaylibInput : IInput
             _keyDown[(int)key] = down;
             _keyPressed[(int)key] = pressed;
         }
+
+        ReadTypedText();
+    }
+
+    // raylib queues the code points typed since the last poll; 0 ends the queue.
+    private void ReadTypedText()
+    {
+        _typed.Clear();
+        for (var codePoint = Rl.GetCharPressed(); codePoint != 0; codePoint = Rl.GetCharPressed())
+        {
+            if (codePoint >= 0x20 && codePoint != 0x7f && codePoint <= 0x10ffff && codePoint is < 0xd800 or > 0xdfff)
+            {
+                _typed.Append(char.ConvertFromUtf32(codePoint));
+            }
+        }
+
+        // Most frames type nothing: the empty text is kept without a new string.
+        TypedText = _typed.Length == 0 ? string.Empty : _typed.ToString();
     }
 
     private static MouseButton ToRaylib(PointerButton button) => button switch

@@ -22,6 +22,9 @@ public interface IInput
 
     bool WasKeyPressed(Key key);
 
+    /// <summary>The characters typed this frame, in order; printable text only (no control characters). Empty by default.</summary>
+    string TypedText => string.Empty;
+
     /// <summary>Reads this frame's input from the device; the frame loop calls it before the updates.</summary>
     void Poll();
 }

@@ -17,11 +17,14 @@ public sealed class ScriptedInput : IInput
     private readonly bool[] _released = new bool[ButtonCount];
     private readonly bool[] _keyDown = new bool[KeyCount];
     private readonly bool[] _keyPressed = new bool[KeyCount];
+    private readonly System.Text.StringBuilder _pendingText = new();
     private float _pendingWheel;
 
     public Vector2 PointerPosition { get; private set; }
 
     public float WheelDelta { get; private set; }
+
+    public string TypedText { get; private set; } = string.Empty;
 
     /// <summary>Number of polls so far.</summary>
     public int PollCount { get; private set; }
@@ -87,6 +90,13 @@ public sealed class ScriptedInput : IInput
     /// <summary>Presses and releases a key in the next frame.</summary>
     public ScriptedInput TapKey(Key key) => PressKey(key).ReleaseKey(key);
 
+    /// <summary>Adds <paramref name="text"/> to the characters typed in the next frame.</summary>
+    public ScriptedInput Type(string text)
+    {
+        _pendingText.Append(text);
+        return this;
+    }
+
     public void Poll()
     {
         PollCount++;
@@ -95,6 +105,8 @@ public sealed class ScriptedInput : IInput
         Array.Clear(_keyPressed);
         WheelDelta = _pendingWheel;
         _pendingWheel = 0;
+        TypedText = _pendingText.ToString();
+        _pendingText.Clear();
         foreach (var change in _pending)
         {
             change();

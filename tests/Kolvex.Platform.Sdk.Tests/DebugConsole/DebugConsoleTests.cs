@@ -1,0 +1,168 @@
+using System.Numerics;
+using Kolvex.Engine;
+using Kolvex.Engine.Input;
+using Kolvex.Engine.Rendering;
+using Kolvex.Platform.Sdk.DebugConsole;
+
+namespace Kolvex.Platform.Sdk.Tests.DebugConsole;
+
+using DebugConsole = Kolvex.Platform.Sdk.DebugConsole.DebugConsole;
+
+public sealed class DebugConsoleTests : IDisposable
+{
+    private readonly ScriptedInput _input = new();
+    private readonly RecordingRenderer _renderer = new(540, 960);
+
+    public DebugConsoleTests()
+    {
+        Kolvex.Engine.Application.Reset();
+        SdkStandIns.Reset();
+        Kolvex.Engine.Application.Input = _input;
+        Kolvex.Engine.Application.Renderer = _renderer;
+    }
+
+    public void Dispose()
+    {
+        SdkStandIns.Reset();
+        Kolvex.Engine.Application.Reset();
+    }
+
+    private static void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            FrameLoop.Step(1f / 60f);
+        }
+    }
+
+    [Fact]
+    public void ToggleKey_DoesNothingBeforeTheStart_ThenOpensAndCloses_AndTheGameSeesNothingWhileOpen()
+    {
+        _input.TapKey(DebugConsole.ToggleKey);
+        Step();
+        Assert.Null(DebugConsole.Instance);
+        Assert.Same(_input, Kolvex.Engine.Application.Input);
+        Assert.Null(_renderer.FindText(DebugConsole.Title));
+
+        var console = DebugConsole.Start();
+        console.AddButton("b", () => { }, "Default", 1);
+        _input.TapKey(DebugConsole.ToggleKey);
+        Step(2);
+        Assert.True(console.IsOpen);
+        Assert.NotNull(_renderer.FindText(DebugConsole.Title));
+        _input.MovePointer(100, 100).Press();
+        Step();
+        Assert.False(Kolvex.Engine.Application.Input.IsDown(PointerButton.Left));
+
+        _input.Release().TapKey(DebugConsole.ToggleKey);
+        Step(2);
+        Assert.False(console.IsOpen);
+        Assert.Same(_input, Kolvex.Engine.Application.Input);
+        Assert.Null(_renderer.FindText(DebugConsole.Title));
+    }
+
+    [Fact]
+    public void Options_AreGroupedByCategory_SortedByPriority_AndTabsSwitchTheRowsShown()
+    {
+        var console = DebugConsole.Start();
+        var pressed = new List<string>();
+        console.AddButton("third", () => pressed.Add("third"), "Game", 3);
+        console.AddButton("first", () => pressed.Add("first"), "Game", 1);
+        console.AddValue("speed", () => 2.5f, null, "Tuning", 2);
+        console.AddButton("also first", () => pressed.Add("also first"), "Game", 1);
+        console.Open();
+        Step();
+
+        Assert.Equal(["Game", "Tuning"], console.Categories);
+        Assert.Equal(["first", "also first", "third"], _renderer.LastFrame.OfType<TextCommand>().Select(t => t.Text).Where(t => t is "first" or "also first" or "third"));
+        Click(Row(console, "third").Box);
+        Assert.Equal(["third"], pressed);
+
+        Click(console.Lay(_renderer.Width, _renderer.Height).Tabs[1].Box);
+        Assert.Equal("Tuning", console.SelectedCategory);
+        Assert.NotNull(_renderer.FindText("2.5"));
+        Assert.Null(_renderer.FindText("first"));
+    }
+
+    [Fact]
+    public void ValueEditedInThePanel_ReachesTheSetter_OnlyOnceItConverts()
+    {
+        var console = DebugConsole.Start();
+        var level = 7;
+        var writes = new List<int>();
+        console.AddValue("Level", () => level, v => { level = v; writes.Add(v); }, "Default", 1);
+        console.Open();
+        Step();
+
+        Click(Row(console, "Level").Box);
+        Assert.Same(console.Options[0], console.Editing);
+        Assert.Equal("7", console.EditText);
+        _input.TapKey(Key.Backspace);
+        Step();
+        _input.Type("4x");
+        Step();
+        _input.TapKey(Key.Enter);
+        Step();
+        Assert.Empty(writes);
+        Assert.Equal("'4x' is not a valid Int32", console.EditError);
+        Assert.NotNull(console.Editing);
+
+        _input.TapKey(Key.Backspace);
+        Step();
+        _input.Type("2").TapKey(Key.Enter);
+        Step();
+
+        Assert.Equal([42], writes);
+        Assert.Null(console.Editing);
+        Assert.Null(console.EditError);
+        Assert.NotNull(_renderer.FindText("42"));
+    }
+
+    [Fact]
+    public void Escape_DropsTheEdit_AndClosingWritesWhatWasTyped()
+    {
+        var console = DebugConsole.Start();
+        var name = "old";
+        console.AddValue("Name", () => name, v => name = v, "Default", 1);
+        console.Open();
+        Step();
+
+        Click(Row(console, "Name").Box);
+        _input.Type("er").TapKey(Key.Escape);
+        Step();
+        Assert.Equal("old", name);
+        Assert.Null(console.Editing);
+
+        Click(Row(console, "Name").Box);
+        _input.Type(" 名字");
+        Step();
+        _input.TapKey(DebugConsole.ToggleKey);
+        Step();
+
+        Assert.Equal("old 名字", name);
+        Assert.False(console.IsOpen);
+    }
+
+    [Fact]
+    public void ReadOnlyValue_IsNotEdited_AndAGetterThatFailsShowsWhy()
+    {
+        var console = DebugConsole.Start();
+        console.AddValue<int>("broken", () => throw new InvalidOperationException("no save loaded"), null, "Default", 1);
+        console.Open();
+        Step();
+
+        Click(Row(console, "broken").Box);
+
+        Assert.Null(console.Editing);
+        Assert.NotNull(_renderer.FindText("(InvalidOperationException: no save loaded)"));
+    }
+
+    private static ConsoleRow Row(DebugConsole console, string name) =>
+        console.Lay(Kolvex.Engine.Application.Renderer.Width, Kolvex.Engine.Application.Renderer.Height).Options.Single(r => r.Option.Name == name);
+
+    private void Click(RectF box)
+    {
+        _input.Click(new Vector2(box.X + (box.Width / 2), box.Y + (box.Height / 2)));
+        Step();
+    }
+}
