@@ -37,7 +37,7 @@ public sealed class ChineseLanguage() : TextTable(new Dictionary<string, string>
     [Keys.Restarting] = "正在重启…",
     [Keys.ConsoleTitle] = "调试控制台",
     [Keys.ConsoleOpen] = "打开调试控制台",
-    [Keys.ConsoleHint] = "已打开；按 {0} 打开或关闭",
+    [Keys.ConsoleHint] = "按 {0} 打开或关闭控制台",
     [Keys.About] = "关于",
     [Keys.AboutTitle] = "关于本页",
     [Keys.AboutLine] = "由场景模板绘制",

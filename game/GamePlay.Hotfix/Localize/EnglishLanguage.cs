@@ -37,7 +37,7 @@ public sealed class EnglishLanguage() : TextTable(new Dictionary<string, string>
     [Keys.Restarting] = "Restarting…",
     [Keys.ConsoleTitle] = "Debug console",
     [Keys.ConsoleOpen] = "Open the debug console",
-    [Keys.ConsoleHint] = "Open; {0} opens and closes it",
+    [Keys.ConsoleHint] = "{0} opens and closes the console",
     [Keys.About] = "About",
     [Keys.AboutTitle] = "About this page",
     [Keys.AboutLine] = "Drawn from scene templates",

@@ -23,6 +23,6 @@ internal sealed class DebugConsoleSection : ServiceSection
         }
 
         DebugConsole.Instance!.Open();
-        SetStatus(TextTable.Get(Keys.ConsoleHint, "Open; {0} opens and closes it").Replace("{0}", DebugConsole.ToggleKey.ToString(), StringComparison.Ordinal));
+        SetStatus(TextTable.Get(Keys.ConsoleHint, "{0} opens and closes the console").Replace("{0}", DebugConsole.ToggleKey.ToString(), StringComparison.Ordinal));
     }
 }
