@@ -9,6 +9,10 @@ namespace Kolvex.Widgets;
 /// </summary>
 public class Shade : Widget
 {
+    private Widget? _hole;
+    private Container? _holeParent;
+    private string? _holeFoundFor;
+
     /// <summary>Colour filled outside the hole. Default black at 60 % opacity.</summary>
     public Color FillColor { get; set; } = new(0, 0, 0, 153);
 
@@ -26,7 +30,7 @@ public class Shade : Widget
     {
         get
         {
-            if (HolePath.Length == 0 || Parent?.GetChildByPath(HolePath) is not { } hole || !hole.IsShownInTree)
+            if (HolePath.Length == 0 || FindHole() is not { } hole || !hole.IsShownInTree)
             {
                 return null;
             }
@@ -69,6 +73,34 @@ public class Shade : Widget
         }
 
         DrawFrame(renderer, context, found);
+    }
+
+    // Drawing and hit tests ask every frame: the widget found is kept while it is still where the path leads.
+    private Widget? FindHole()
+    {
+        if (_hole is { IsDisposed: false } kept && ReferenceEquals(_holeParent, Parent) && string.Equals(_holeFoundFor, HolePath, StringComparison.Ordinal)
+            && IsUnder(kept, Parent))
+        {
+            return kept;
+        }
+
+        _holeParent = Parent;
+        _holeFoundFor = HolePath;
+        _hole = Parent?.GetChildByPath(HolePath);
+        return _hole;
+    }
+
+    private static bool IsUnder(Widget widget, Container? ancestor)
+    {
+        for (var w = widget.Parent; w is not null; w = w.Parent)
+        {
+            if (ReferenceEquals(w, ancestor))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void DrawFrame(IRenderer renderer, in DrawContext context, RectF hole)

@@ -78,6 +78,36 @@ public sealed class ShadeTests : UiTestBase
     }
 
     [Fact]
+    public void HoleWidgetReplaced_TheNewOneIsTheHole()
+    {
+        Cover();
+        var holder = (Container)_layer.GetChild("holder")!;
+        holder.GetChild("window")!.Dispose();
+        var replacement = new Container { Name = "window" };
+        replacement.SetXY(500, 1000);
+        replacement.SetSize(100, 100);
+        holder.AddChild(replacement);
+
+        ClickAt(120, 210);
+        ClickAt(550, 1050);
+
+        Assert.Equal(["below"], _clicks);
+    }
+
+    [Fact]
+    public void SteadyFrame_WithAShade_AllocatesNothing()
+    {
+        Cover();
+        Input.MovePointer(120, 210);
+        Frame(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frame(60);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void HoleOutsideTheBox_DimsTheWholeBox()
     {
         Cover();
