@@ -111,7 +111,8 @@ public static class AnalyticsClient
 
         if (!Uri.TryCreate(serverUrl, UriKind.Absolute, out var receiver) || (receiver.Scheme != Uri.UriSchemeHttps && receiver.Scheme != Uri.UriSchemeHttp))
         {
-            Log.Error(Tag + $"not started: the receiver address '{serverUrl}' is not an absolute http or https URL");
+            // The address itself stays out of the log: a malformed one may still carry a user name and password.
+            Log.Error(Tag + "not started: the receiver address is not an absolute http or https URL");
             return;
         }
 

@@ -45,12 +45,14 @@ public sealed class AnalyticsClientTests : IDisposable
     [InlineData("", "https://receiver.invalid", "the application id is empty")]
     [InlineData("app", "receiver.invalid", "is not an absolute http or https URL")]
     [InlineData("app", "file:///etc/passwd", "is not an absolute http or https URL")]
+    [InlineData("app", "user:pa55word@receiver.invalid", "is not an absolute http or https URL")] // the address stays out of the log
     public void Start_WithBadSettings_IsRefusedWithAnError(string appId, string serverUrl, string why)
     {
         AnalyticsClient.Start(appId, serverUrl);
 
         Assert.False(AnalyticsClient.IsStarted);
         Assert.Contains(_log.Errors, e => e.Contains(why, StringComparison.Ordinal));
+        Assert.DoesNotContain(_log.Entries, e => e.Message.Contains("pa55word", StringComparison.Ordinal));
     }
 
     [Fact]
