@@ -1,6 +1,7 @@
 using Kolvex.Core;
 using Kolvex.Desktop.Tests.Fixtures;
 using Kolvex.Engine;
+using Kolvex.Packages;
 
 namespace Kolvex.Desktop.Tests;
 
@@ -34,6 +35,26 @@ public sealed class DesktopAppTests : AppTestBase
 
         // The offline mode reads the built-in copy only: nothing fetched, nothing cached, no build information kept.
         Assert.DoesNotContain(infos, l => l.StartsWith("发送请求:", StringComparison.Ordinal));
+        Assert.False(Directory.Exists(Path.Combine(Data.Path, "Packages")));
+        Assert.False(File.Exists(Path.Combine(Data.Path, "buildInfo.json")));
+    }
+
+    [Fact]
+    public void Start_HeadlessEditorMode_RunsAsOfflineOnceTheUpdateStarts()
+    {
+        int exit;
+        var modes = new List<(PackagePlayMode Manager, PackagePlayMode? Package)>();
+        using (var end = QuitWhen.Logged(l => l.StartsWith(HomeShown, StringComparison.Ordinal), 30))
+        using (PlayModes.Record(modes))
+        {
+            exit = DesktopApp.Start(["--headless", "--frames", "3600", "--net", "lan", "--play-mode", "editor"]);
+        }
+
+        Assert.True(exit == 0, "exit " + exit + ": " + string.Join(" | ", Logged.Errors));
+        Assert.Contains(Logged.Infos, l => l.StartsWith(HomeShown, StringComparison.Ordinal));
+        Assert.Equal(PackagePlayMode.EditorSimulation, modes[0].Manager);
+        Assert.Equal((PackagePlayMode.Offline, PackagePlayMode.Offline), modes.Last(m => m.Package is not null));
+        Assert.DoesNotContain(Logged.Infos, l => l.StartsWith("发送请求:", StringComparison.Ordinal));
         Assert.False(Directory.Exists(Path.Combine(Data.Path, "Packages")));
         Assert.False(File.Exists(Path.Combine(Data.Path, "buildInfo.json")));
     }

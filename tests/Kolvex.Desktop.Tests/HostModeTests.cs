@@ -1,6 +1,7 @@
 using Kolvex.Core;
 using Kolvex.Desktop.Tests.Fixtures;
 using Kolvex.Engine;
+using Kolvex.Packages;
 
 namespace Kolvex.Desktop.Tests;
 
@@ -79,6 +80,29 @@ public sealed class HostModeTests : AppTestBase
         Assert.Empty(_progress);
         Assert.False(Global.IsNeedRestartApp);
         Assert.Equal(2, Logged.Infos.Count(l => l.StartsWith(HomeShown, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Start_WebMode_FetchesBuildInfo_ReadsFromTheHosts_WithoutADeliveryQuery()
+    {
+        using var served = new ServedContent().Add("2.0.0", NewWelcome).Publish("2.0.0").Serve();
+
+        var modes = new List<(PackagePlayMode Manager, PackagePlayMode? Package)>();
+        int exit;
+        using (PlayModes.Record(modes))
+        {
+            exit = Launch(served, "web");
+        }
+
+        Assert.True(exit == 0, "exit " + exit + ": " + string.Join(" | ", Logged.Errors));
+        Assert.Contains("发送请求:" + served.BuildInfoUrl + "buildInfo.json", Logged.Infos);
+        Assert.Equal("2.0.0", Global.BuildInfo!.BundleVersion);
+        Assert.All(modes, m => Assert.Equal(PackagePlayMode.Web, m.Manager));
+        Assert.Equal(PackagePlayMode.Web, modes.Last(m => m.Package is not null).Package);
+        Assert.NotEmpty(_progress);
+        Assert.True(Global.IsNeedRestartApp);
+        Assert.Contains(Logged.Infos, l => l.StartsWith(HomeShown, StringComparison.Ordinal));
+        AssertEachBundleDownloadedOrBuiltIn(served.BundlesOf("2.0.0"));
     }
 
     [Fact]
@@ -193,9 +217,9 @@ public sealed class HostModeTests : AppTestBase
     }
 
     // The run goes on for half a second after the home view shows.
-    private static int Launch(ServedContent served)
+    private static int Launch(ServedContent served, string mode = "host")
     {
         using var end = QuitWhen.Logged(l => l.StartsWith(HomeShown, StringComparison.Ordinal), 30);
-        return DesktopApp.Start(["--headless", "--frames", Frames, "--net", "lan", "--play-mode", "host", "--build-info-url", served.BuildInfoUrl]);
+        return DesktopApp.Start(["--headless", "--frames", Frames, "--net", "lan", "--play-mode", mode, "--build-info-url", served.BuildInfoUrl]);
     }
 }

@@ -14,8 +14,10 @@ namespace Kolvex.Desktop.Cli;
 /// </summary>
 internal sealed class AppOptions
 {
+    private const string Editor = "editor";
     private const string Offline = "offline";
     private const string Host = "host";
+    private const string Web = "web";
     private const string WidgetUi = "widget";
     private const string TemplateUi = "template";
 
@@ -27,8 +29,8 @@ internal sealed class AppOptions
         Frames = Add(new Option<int?>("--frames") { Description = "Number of frames to run, then exit (required with --headless and --screenshot)." }, "run until the window closes");
         Gallery = Add(new Option<bool>("--gallery") { Description = "Open the widget gallery instead of the start scene." }, "off");
         TipDemo = Add(new Option<bool>("--tip-demo") { Description = "Show the launcher's tip dialog through its messages, each page in each language, instead of the start scene." }, "off");
-        PlayMode = Add(new Option<string?>("--play-mode") { Description = "offline (the built-in copy) or host (a content host)." }, Offline);
-        BuildInfoUrl = Add(new Option<string?>("--build-info-url") { Description = "Build-information server of the host mode, whose \"buildInfo.json\" names the content hosts and version." }, "the URL configuration's server");
+        PlayMode = Add(new Option<string?>("--play-mode") { Description = "offline (the built-in copy); editor (editor simulation: runs as offline once the update starts); host (fetches the build information, then updates and downloads into the cache from the content hosts); web (as host, without the delivery query)." }, Offline);
+        BuildInfoUrl = Add(new Option<string?>("--build-info-url") { Description = "Build-information server of the host and web modes, whose \"buildInfo.json\" names the content hosts and version." }, "the URL configuration's server");
         SceneDemo = Add(new Option<bool>("--scene-demo") { Description = "Show the scene-loading, countdown and icon demonstration over the start scene." }, "off");
         Screenshot = Add(new Option<string?>("--screenshot") { Description = "Save the last frame of a window run as this PNG file (needs --frames N)." }, "none");
         Language = Add(new Option<string?>("--lang") { Description = "The language the run reports as the machine's, e.g. en or zh-CN; the game starts in it when it has it." }, "the machine's");
@@ -37,7 +39,7 @@ internal sealed class AppOptions
         Sim = Add(new Option<string?>("--sim") { Description = $"Failures the platform SDK stand-ins simulate, comma-separated: {string.Join(", ", SdkFailureNames.All)}." }, "none");
 
         Frames.Validators.Add(CheckFrames);
-        PlayMode.AcceptOnlyFromAmong(Offline, Host);
+        PlayMode.AcceptOnlyFromAmong(Offline, Editor, Host, Web);
         BuildInfoUrl.Validators.Add(CheckBuildInfoUrl);
         Screenshot.Validators.Add(CheckScreenshot);
         Language.Validators.Add(CheckLanguage);
@@ -80,7 +82,7 @@ internal sealed class AppOptions
             result.GetValue(Headless),
             result.GetValue(Frames),
             result.GetValue(Gallery),
-            result.GetValue(PlayMode) == Host ? PackagePlayMode.Host : PackagePlayMode.Offline,
+            ModeOf(result.GetValue(PlayMode)),
             ServerBase(result.GetValue(BuildInfoUrl)),
             result.GetValue(Screenshot),
             NetOption.Parse(result.GetValue(Net)),
@@ -117,12 +119,20 @@ internal sealed class AppOptions
         }
 
         // The mode's own check reports a value that is neither; GetValue would throw on it here.
-        var isHost = result.GetResult(PlayMode)?.Tokens is [{ Value: Host }];
-        if (!isHost && result.GetResult(BuildInfoUrl) is not null)
+        var isOnline = result.GetResult(PlayMode)?.Tokens is [{ Value: Host or Web }];
+        if (!isOnline && result.GetResult(BuildInfoUrl) is not null)
         {
-            result.AddError("--build-info-url needs --play-mode host (the offline mode fetches nothing)");
+            result.AddError("--build-info-url needs --play-mode host or web (the offline and editor modes fetch nothing)");
         }
     }
+
+    private static PackagePlayMode ModeOf(string? name) => name switch
+    {
+        Editor => PackagePlayMode.EditorSimulation,
+        Host => PackagePlayMode.Host,
+        Web => PackagePlayMode.Web,
+        _ => PackagePlayMode.Offline,
+    };
 
     // Defaults are stated here rather than by the parser, so every option's help reads alike; Read applies them.
     private Option<T> Add<T>(Option<T> option, string defaultText)

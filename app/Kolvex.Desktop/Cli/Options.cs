@@ -8,8 +8,8 @@ namespace Kolvex.Desktop.Cli;
 /// <param name="Headless">Run fixed frames without a window (no Raylib call at all).</param>
 /// <param name="Frames">Frames to run; null runs until the window closes. Required with <paramref name="Headless"/>.</param>
 /// <param name="Gallery">Open the widget gallery instead of the start scene.</param>
-/// <param name="PlayMode">How the default package is initialised: <see cref="PackagePlayMode.Offline"/> (the built-in copy, the default) or <see cref="PackagePlayMode.Host"/>.</param>
-/// <param name="BuildInfoUrl">Build-information server of the host mode, ending with '/'; null keeps the URL configuration's.</param>
+/// <param name="PlayMode">How the default package is initialised: <see cref="PackagePlayMode.Offline"/> (the built-in copy, the default), <see cref="PackagePlayMode.EditorSimulation"/>, <see cref="PackagePlayMode.Host"/> or <see cref="PackagePlayMode.Web"/>.</param>
+/// <param name="BuildInfoUrl">Build-information server of the host and web modes, ending with '/'; null keeps the URL configuration's.</param>
 /// <param name="Screenshot">PNG file the last frame of a window run is saved to; needs <paramref name="Frames"/>.</param>
 /// <param name="Net">The network the engine reports from the start; null reads the machine's interfaces.</param>
 /// <param name="SceneDemo">Show the scene, tick-timer and icon demonstration once the default package is initialised.</param>

@@ -5,7 +5,7 @@ using Kolvex.Packages;
 namespace Kolvex.Desktop.Startup;
 
 /// <summary>
-/// Puts the command line's play mode into the asset manager, and in the host mode the build-information server into
+/// Puts the command line's play mode into the asset manager, and in the host and web modes the build-information server into
 /// the URL configuration when the command line names one.
 /// </summary>
 internal static class ContentSetup
@@ -16,7 +16,7 @@ internal static class ContentSetup
         var manager = GameManager.AssetManager as AssetPackageManagerComponent
             ?? throw new InvalidOperationException("the start scene publishes no AssetPackageManagerComponent as GameManager.AssetManager");
         manager.PlayMode = options.PlayMode;
-        if (options.PlayMode == PackagePlayMode.Host && options.BuildInfoUrl is { } server)
+        if (options.PlayMode is PackagePlayMode.Host or PackagePlayMode.Web && options.BuildInfoUrl is { } server)
         {
             var urls = GameManager.URLConfigs
                 ?? throw new InvalidOperationException("the start scene publishes no URL configuration (GameManager.URLConfigs) for --build-info-url");

@@ -16,10 +16,15 @@ public sealed class AppCommandLineTests : AppTestBase
     [InlineData("--headless", "--frames", "many")]
     // Unknown option.
     [InlineData("--bogus")]
-    // Only the offline and host modes run here.
-    [InlineData("--play-mode", "web")]
-    // The build-information server is named only for the host mode, which fetches it.
+    // The four modes by their lower-case names only.
+    [InlineData("--play-mode", "webgl")]
+    [InlineData("--play-mode", "Host")]
+    [InlineData("--play-mode", "2")]
+    // The build-information server is named only for the host and web modes, which fetch it.
     [InlineData("--headless", "--frames", "5", "--build-info-url", "http://127.0.0.1:8080/")]
+    [InlineData("--headless", "--frames", "5", "--play-mode", "offline", "--build-info-url", "http://127.0.0.1:8080/")]
+    [InlineData("--headless", "--frames", "5", "--play-mode", "editor", "--build-info-url", "http://127.0.0.1:8080/")]
+    [InlineData("--headless", "--frames", "5", "--play-mode", "web", "--build-info-url", "ftp://127.0.0.1/")]
     // It must be an absolute http or https URL.
     [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--build-info-url", "ftp://127.0.0.1/")]
     [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--build-info-url", "127.0.0.1:8080")]
@@ -117,6 +122,10 @@ public sealed class AppCommandLineTests : AppTestBase
     [InlineData(new[] { "--headless", "--frames", "7", "--play-mode", "host", "--build-info-url", "https://info.example/game/" }, PackagePlayMode.Host, "https://info.example/game/")]
     // "buildInfo.json" is appended as it stands, so the server's URL gets its closing '/'.
     [InlineData(new[] { "--headless", "--frames", "7", "--play-mode", "host", "--build-info-url", "http://127.0.0.1:8080/v2" }, PackagePlayMode.Host, "http://127.0.0.1:8080/v2/")]
+    [InlineData(new[] { "--headless", "--frames", "7", "--play-mode", "offline" }, PackagePlayMode.Offline, null)]
+    [InlineData(new[] { "--headless", "--frames", "7", "--play-mode", "editor" }, PackagePlayMode.EditorSimulation, null)]
+    [InlineData(new[] { "--headless", "--frames", "7", "--play-mode", "web" }, PackagePlayMode.Web, null)]
+    [InlineData(new[] { "--headless", "--frames", "7", "--play-mode", "web", "--build-info-url", "http://127.0.0.1:8080/v2" }, PackagePlayMode.Web, "http://127.0.0.1:8080/v2/")]
     public void Invoke_GoodArguments_HandsOptionsToRun(string[] args, PackagePlayMode mode, string? buildInfoUrl)
     {
         Options? seen = null;
