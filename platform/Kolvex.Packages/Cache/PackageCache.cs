@@ -129,6 +129,22 @@ internal sealed class PackageCache
         }
     }
 
+    /// <summary>Forgets files that were deleted from <see cref="FilesFolder"/>, with their index entries.</summary>
+    public void Forget(IReadOnlyCollection<string> fileNames)
+    {
+        if (fileNames.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var name in fileNames)
+        {
+            _trusted.TryRemove(name, out _);
+        }
+
+        _index.Update(fileNames.Select(n => (n, (CacheIndexEntry?)null)));
+    }
+
     /// <summary>Forgets that a file was verified before it is replaced.</summary>
     public void Distrust(string fileName) => _trusted.TryRemove(fileName, out _);
 

@@ -69,16 +69,25 @@ internal sealed class BundleContent : ContentSource
             if (content.Cache.TryReadManifest(version, out var manifest, out var sha))
             {
                 content.Activate(manifest, sha);
-                return content;
+                break;
             }
         }
 
-        var builtIn = content.ReadBuiltInVersion();
-        if (builtIn is not null)
+        if (content.Manifest is null && content.ReadBuiltInVersion() is { } builtIn)
         {
             content.ActivateBuiltIn(builtIn);
         }
 
+        // Before any transfer of this package can start, so only what earlier runs left is pruned.
+        try
+        {
+            CachePruner.Prune(content.Cache, content.Manifest, PackageSystem.RunStartedUtc);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Pruning only frees space: the start goes on without it.
+            Log.Warning($"[Packages] the cache of '{packageName}' is not pruned: {ex.Message}");
+        }
         return content;
     }
 

@@ -11,6 +11,9 @@ internal static class TransferTable
     /// <summary>Transfers still running.</summary>
     public static int Count => InFlight.Count;
 
+    /// <summary>True while a transfer of the cache file at <paramref name="cachePath"/> runs.</summary>
+    public static bool IsRunning(string cachePath) => InFlight.ContainsKey(cachePath);
+
     /// <summary>The running transfer of the bundle's cache file, a new one, or a finished one when it is cached already.</summary>
     public static FileTransfer GetOrStart(BundleInfo bundle, PackageCache cache, IRemoteUrls urls, int retries, TimeSpan timeout, CancellationToken cancel)
     {

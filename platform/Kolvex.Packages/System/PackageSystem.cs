@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 
 namespace Kolvex.Packages;
@@ -39,6 +40,9 @@ public static class PackageSystem
     public static int RunningDownloads => TransferTable.Count;
 
     internal static HttpClient Http => _http ??= CreateHttpClient();
+
+    /// <summary>When this process started: the cache prunes only what is older, which no part of this run wrote.</summary>
+    internal static DateTime RunStartedUtc { get; } = ProcessStartUtc();
 
     /// <summary>Cancelled by <see cref="Shutdown"/>: stops every transfer and request.</summary>
     internal static CancellationToken ShutdownToken => _shutdown.Token;
@@ -136,6 +140,12 @@ public static class PackageSystem
         {
             FrameLoop.AddUpdater(FrameUpdater);
         }
+    }
+
+    private static DateTime ProcessStartUtc()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.StartTime.ToUniversalTime();
     }
 
     internal static void RequireInitialized()
