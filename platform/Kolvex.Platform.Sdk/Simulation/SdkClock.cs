@@ -44,6 +44,14 @@ internal sealed class SdkClock : IFrameUpdater
         List<TaskCompletionSource>? due = null;
         lock (Gate)
         {
+            // The app quits inside a frame and destroys every object at once: an answer still pending would reach
+            // handlers whose objects are gone, so the stand-ins fall silent as a real SDK dies with its process.
+            if (Application.QuitRequested)
+            {
+                Pending.Clear();
+                return;
+            }
+
             for (var i = Pending.Count - 1; i >= 0; i--)
             {
                 if (Pending[i].Due <= Time.RealTimeSinceStart)
