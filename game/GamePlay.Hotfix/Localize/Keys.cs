@@ -44,6 +44,16 @@ public static class Keys
     public const string AlertCancel = "services.alert.cancel";
     public const string AlertPressed = "services.alert.pressed";
     public const string AlertShown = "services.alert.shown";
+    public const string AdsTitle = "services.ads.title";
+    public const string AdsRewarded = "services.ads.rewarded";
+    public const string AdsInterstitial = "services.ads.interstitial";
+    public const string AdsBanner = "services.ads.banner";
+    public const string AdsNone = "services.ads.none";
+    public const string AdsAsked = "services.ads.asked";
+    public const string AdsRewardGranted = "services.ads.reward-granted";
+    public const string AdsNotReady = "services.ads.not-ready";
+    public const string AdsBannerShown = "services.ads.banner-shown";
+    public const string AdsBannerHidden = "services.ads.banner-hidden";
     public const string RestartTitle = "services.restart.title";
     public const string RestartApp = "services.restart.app";
     public const string Restarting = "services.restart.restarting";

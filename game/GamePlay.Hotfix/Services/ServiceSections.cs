@@ -16,5 +16,6 @@ internal static class ServiceSections
         () => new SocialSection(),
         () => new LoginSection(),
         () => new DebugConsoleSection(),
+        () => new AdsSection(),
     ];
 }

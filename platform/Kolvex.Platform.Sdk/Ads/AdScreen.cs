@@ -100,6 +100,19 @@ public sealed class AdScreen : Behaviour, IDrawable
         }
     }
 
+    /// <summary>Closes the full-screen ad as its close button does, once it may be closed; false otherwise.</summary>
+    internal bool CloseFullScreen()
+    {
+        if (_ad is not { Finished: true } ad)
+        {
+            return false;
+        }
+
+        Release();
+        ad.OnClose();
+        return true;
+    }
+
     /// <summary>Takes every ad off the screen without raising events (the SDK is being reset).</summary>
     internal static void CloseAll()
     {
@@ -165,6 +178,13 @@ public sealed class AdScreen : Behaviour, IDrawable
         renderer.DrawText(kind + " · " + ad.PlacementId, new Vector2(panel.X + Pad, y), TextSize, Faint);
         y += TextSize * 2f;
         renderer.DrawText(StatusLine(ad), new Vector2(panel.X + Pad, y), TextSize * 1.2f, Ink);
+        y += TextSize * 2.4f;
+
+        // The "video": a bar that fills over the countdown.
+        var bar = new RectF(panel.X + Pad, y, panel.Width - 2 * Pad, TextSize);
+        var played = ad.Finished ? 1f : (float)Math.Clamp((Time.RealTimeSinceStart - ad.OpenedAt) / ad.Seconds, 0, 1);
+        renderer.FillRect(bar, CloseFill);
+        renderer.FillRect(new RectF(bar.X, bar.Y, bar.Width * played, bar.Height), ActionFill);
         DrawButton(renderer, action, "Learn more", ActionFill, BannerInk);
         if (ad.Finished)
         {
@@ -203,8 +223,7 @@ public sealed class AdScreen : Behaviour, IDrawable
         var (_, action, close) = Layout(renderer.Width, renderer.Height);
         if (closeKey || (ad.Finished && close.Contains(input.PointerPosition)))
         {
-            Release();
-            ad.OnClose();
+            CloseFullScreen();
         }
         else if (action.Contains(input.PointerPosition))
         {
