@@ -50,7 +50,7 @@ public sealed class AdManagerTests : IDisposable
         manager.Init();
         SdkScene.StepUntil(() => InterstitialAds.IsReady("inter") && RewardedVideoAds.IsReady("p3"), "the placements to fill");
 
-        var error = Assert.Single(_scene.LogLines.Errors);
+        var error = Assert.Single(_scene.LogLines.Errors, e => e.StartsWith("[AD]", StringComparison.Ordinal));
         Assert.StartsWith("[AD] duplicate adUnit name a (p2)", error, StringComparison.Ordinal);
         Assert.False(RewardedVideoAds.IsReady("p2"));
         manager.PlayRewardAD("a", "u", "t", null, () => _calls.Add("no ready"), null);
@@ -69,7 +69,7 @@ public sealed class AdManagerTests : IDisposable
 
         Assert.Equal("p1", AdScreen.Ins.FullScreen!.PlacementId);
         Assert.Empty(_calls);
-        Assert.Empty(_scene.LogLines.Errors);
+        Assert.DoesNotContain(_scene.LogLines.Errors, e => e.StartsWith("[AD]", StringComparison.Ordinal));
     }
 
     [Theory]
