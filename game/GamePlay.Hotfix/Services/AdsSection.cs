@@ -16,8 +16,9 @@ internal sealed class AdsSection : ServiceSection
     private const string BannerPlacement = "b_banner_home";
     private const int TrailLines = 10;
 
-    // One banner for the run: its handler listens to the SDK's banner events for good.
-    private static BannerADHandler? _banner;
+    // One banner for the run: its handler listens to the SDK's banner events for good. Held as an object: a field of the
+    // launcher's type would keep this class from loading where the launcher's assembly is absent.
+    private static object? _banner;
     private static bool _bannerShown;
 
     private readonly AnalyticsTail _analytics = new();
@@ -99,16 +100,16 @@ internal sealed class AdsSection : ServiceSection
             return;
         }
 
-        _banner ??= new BannerADHandler(BannerPlacement);
+        var banner = (BannerADHandler)(_banner ??= new BannerADHandler(BannerPlacement));
         _bannerShown = !_bannerShown;
         if (_bannerShown)
         {
-            _banner.ShowOnBottom();
+            banner.ShowOnBottom();
             Line(TextTable.Get(Keys.AdsBannerShown, "banner shown at the bottom"));
         }
         else
         {
-            _banner.HideBanner();
+            banner.HideBanner();
             Line(TextTable.Get(Keys.AdsBannerHidden, "banner hidden"));
         }
     }
