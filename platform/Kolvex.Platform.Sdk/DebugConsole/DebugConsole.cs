@@ -12,8 +12,8 @@ namespace Kolvex.Platform.Sdk.DebugConsole;
 /// </summary>
 public sealed partial class DebugConsole : Behaviour, IDrawable
 {
-    /// <summary>The key that opens and closes the panel.</summary>
-    public const Key ToggleKey = Key.F12;
+    /// <summary>The key that opens and closes the panel. Not F12: the window's raylib takes that for its own screenshots.</summary>
+    public const Key ToggleKey = Key.F1;
 
     private static DebugConsole? _instance;
 
