@@ -103,6 +103,7 @@ public sealed partial class DebugConsole : Behaviour, IDrawable
         if (_capture is { } capture)
         {
             _capture = null;
+            capture.Released = true;
             if (ReferenceEquals(Application.Input, capture))
             {
                 Application.Input = capture.Device;

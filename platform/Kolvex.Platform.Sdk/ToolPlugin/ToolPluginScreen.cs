@@ -189,6 +189,7 @@ public sealed class ToolPluginScreen : Behaviour, IDrawable
         if (_capture is { } capture)
         {
             _capture = null;
+            capture.Released = true;
             if (ReferenceEquals(Application.Input, capture))
             {
                 Application.Input = capture.Device;

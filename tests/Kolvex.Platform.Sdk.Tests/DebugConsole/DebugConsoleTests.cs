@@ -157,6 +157,24 @@ public sealed class DebugConsoleTests : IDisposable
         Assert.NotNull(_renderer.FindText("(InvalidOperationException: no save loaded)"));
     }
 
+    [Fact]
+    public void ConsoleClosedUnderAToolPluginDialog_TheGameGetsItsInputBackWhenTheDialogCloses()
+    {
+        var console = DebugConsole.Start();
+        console.Open();
+        var plugin = new Kolvex.Platform.Sdk.Java.JavaObject("com.qn.androidtool.PluginInstance");
+        var pressed = 0;
+        plugin.Call("ShowAlterView", "t", "c", "ok", "no", new ClickCounter(() => pressed++));
+        console.Close();
+        Assert.NotSame(_input, Kolvex.Engine.Application.Input);
+
+        Kolvex.Platform.Sdk.ToolPlugin.ToolPluginScreen.Ins.Dialog!.OnRight();
+        _input.MovePointer(100, 100).Press();
+        Step();
+
+        Assert.True(Kolvex.Engine.Application.Input.IsDown(PointerButton.Left), "the game is still cut off from the pointer");
+    }
+
     private static ConsoleRow Row(DebugConsole console, string name) =>
         console.Lay(Kolvex.Engine.Application.Renderer.Width, Kolvex.Engine.Application.Renderer.Height).Options.Single(r => r.Option.Name == name);
 
@@ -164,5 +182,10 @@ public sealed class DebugConsoleTests : IDisposable
     {
         _input.Click(new Vector2(box.X + (box.Width / 2), box.Y + (box.Height / 2)));
         Step();
+    }
+
+    private sealed class ClickCounter(Action onClick) : Kolvex.Platform.Sdk.Java.JavaProxy("com.qn.androidtool.PluginInstance$AlertViewCallback")
+    {
+        public void OnClickButton(int index) => onClick();
     }
 }
