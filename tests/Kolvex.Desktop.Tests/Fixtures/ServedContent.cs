@@ -1,13 +1,14 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
-using Kolvex.Testing.Network;
+using Kolvex.Testing.Processes;
 
 namespace Kolvex.Desktop.Tests.Fixtures;
 
 /// <summary>
 /// Versions of the sample game (content and signed code) packed by kolvex-pack into a temporary host folder (stream
 /// bundles scrambled with the start scene's value) with a "buildInfo.json" beside them, served by "kolvex-pack serve"
-/// on a loopback port once <see cref="Serve"/> ran; the host can be stopped and served again on the same port.
+/// on a loopback port from the start (the server picks the port itself, so no other server can take it in between); the
+/// host can be stopped and served again on the same port. The server ends with the test host, however that ends.
 /// </summary>
 internal sealed partial class ServedContent : IDisposable
 {
@@ -19,8 +20,8 @@ internal sealed partial class ServedContent : IDisposable
     public ServedContent()
     {
         Root = Directory.CreateTempSubdirectory("kolvex-served-").FullName;
-        HostFolder = Path.Combine(Root, "host");
-        Port = LoopbackPorts.Free();
+        HostFolder = Directory.CreateDirectory(Path.Combine(Root, "host")).FullName;
+        Port = Start(0);
         Url = "http://127.0.0.1:" + Port;
     }
 
@@ -74,14 +75,12 @@ internal sealed partial class ServedContent : IDisposable
         return this;
     }
 
-    /// <summary>Starts the content host on <see cref="Port"/> and waits until it answers.</summary>
+    /// <summary>Serves again on <see cref="Port"/> after <see cref="Stop"/>; the host serves from the start, so before that it does nothing.</summary>
     public ServedContent Serve()
     {
-        _server = Process.Start(PackTool.StartInfo(["serve", HostFolder, "--port", Port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--quiet"]))!;
-        var first = _server.StandardOutput.ReadLineAsync();
-        if (!first.Wait(TimeSpan.FromSeconds(30)) || first.Result is not { } line || !ServingLine().IsMatch(line))
+        if (_server is null)
         {
-            throw new InvalidOperationException("kolvex-pack serve did not report its address");
+            Start(Port);
         }
 
         return this;
@@ -105,6 +104,21 @@ internal sealed partial class ServedContent : IDisposable
         _server = null;
     }
 
+    // Starts "serve" on the port (0 lets it pick one) and returns the port it reports once it listens.
+    private int Start(int port)
+    {
+        _server = Process.Start(PackTool.StartInfo(["serve", HostFolder, "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--quiet"]))!;
+        ParentWatch.Tie(_server);
+        var first = _server.StandardOutput.ReadLineAsync();
+        if (!first.Wait(TimeSpan.FromSeconds(30)) || first.Result is not { } line || ServingLine().Match(line) is not { Success: true } match)
+        {
+            Stop();
+            throw new InvalidOperationException($"kolvex-pack serve did not report its address on port {port} (a port served again may have been taken meanwhile)");
+        }
+
+        return int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     /// <summary>The bundle files of one version on the host.</summary>
     public string[] BundlesOf(string version) =>
         Directory.GetFiles(Path.Combine(HostFolder, "PC", "DefaultPackage", version), "*.bundle");
@@ -115,6 +129,6 @@ internal sealed partial class ServedContent : IDisposable
         Directory.Delete(Root, recursive: true);
     }
 
-    [GeneratedRegex(@" at https?://\S+")]
+    [GeneratedRegex(@" at http://127\.0\.0\.1:(\d+)/")]
     private static partial Regex ServingLine();
 }

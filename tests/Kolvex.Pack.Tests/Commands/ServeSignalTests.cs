@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Kolvex.Testing.Network;
+using Kolvex.Testing.Processes;
 
 namespace Kolvex.Pack.Tests.Commands;
 
@@ -11,16 +11,16 @@ public class ServeSignalTests
         var folder = Directory.CreateTempSubdirectory("kolvex-serve-");
         try
         {
-            var port = LoopbackPorts.Free();
             var tool = Path.Combine(AppContext.BaseDirectory, "kolvex-pack.dll");
-            using var process = Process.Start(new ProcessStartInfo("dotnet", [tool, "serve", folder.FullName, "--port", port.ToString(), "--quiet"])
+            using var process = Process.Start(new ProcessStartInfo("dotnet", [tool, "serve", folder.FullName, "--port", "0", "--quiet"])
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             })!;
+            ParentWatch.Tie(process);
             try
             {
-                WaitForPort(port, process);
+                WaitUntilServing(process);
 
                 using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString()]))
                 {
@@ -44,11 +44,13 @@ public class ServeSignalTests
         }
     }
 
-    private static void WaitForPort(int port, Process process)
+    // The server picks its port and names it once it listens.
+    private static void WaitUntilServing(Process process)
     {
-        if (!LoopbackPorts.WaitUntilListening(port, TimeSpan.FromSeconds(20), process))
+        var first = process.StandardOutput.ReadLine();
+        if (first is null || !first.Contains(" at http://127.0.0.1:", StringComparison.Ordinal))
         {
-            Assert.Fail(process.HasExited ? "serve exited early: " + process.StandardError.ReadToEnd() : $"serve did not listen on port {port}");
+            Assert.Fail(process.HasExited ? "serve exited early: " + process.StandardError.ReadToEnd() : "serve did not report its address: " + first);
         }
     }
 }

@@ -3,6 +3,7 @@ using System.Net;
 using Kolvex.Pack.Hosting;
 using Kolvex.Pack.Packing;
 using Kolvex.Testing.Network;
+using Kolvex.Testing.Processes;
 
 namespace Kolvex.Pack.Tests.Packing;
 
@@ -41,53 +42,74 @@ public class EndToEndTests : PackFixture
         var output = PackToHostFolder();
         var conf = Path.Combine(Temp, "nginx");
         Directory.CreateDirectory(Path.Combine(conf, "tmp"));
-        var port = LoopbackPorts.Free();
-        File.WriteAllText(Path.Combine(conf, "nginx.conf"), $$"""
-            daemon off;
-            worker_processes 1;
-            pid {{conf}}/nginx.pid;
-            error_log {{conf}}/error.log;
-            events { worker_connections 64; }
-            http {
-              access_log {{conf}}/access.log;
-              client_body_temp_path {{conf}}/tmp/body;
-              proxy_temp_path {{conf}}/tmp/proxy;
-              fastcgi_temp_path {{conf}}/tmp/fastcgi;
-              uwsgi_temp_path {{conf}}/tmp/uwsgi;
-              scgi_temp_path {{conf}}/tmp/scgi;
-              default_type application/octet-stream;
-              server {
-                listen 127.0.0.1:{{port}};
-                root {{output}};
-              }
-            }
-            """);
-        using var process = Process.Start(new ProcessStartInfo(nginx, ["-p", conf, "-c", Path.Combine(conf, "nginx.conf")]) { RedirectStandardError = true, RedirectStandardOutput = true })!;
+        var (process, port) = StartNginx(nginx, conf, output);
         try
         {
-            WaitForPort(port, process, conf);
             Assert.Equal("scrambled on the host", DownloadAndRead($"http://127.0.0.1:{port}/"));
         }
         finally
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit(5000);
+            process.Dispose();
         }
     }
 
-    private static void WaitForPort(int port, Process process, string conf)
+    // nginx cannot name a port it picked, so a port another server took between the probe and the bind is tried again.
+    private static (Process Process, int Port) StartNginx(string nginx, string conf, string output)
     {
-        if (LoopbackPorts.WaitUntilListening(port, TimeSpan.FromMinutes(1), process))
+        const int Attempts = 10;
+        const string AddressInUse = "Address already in use";
+        for (var attempt = 1; ; attempt++)
         {
-            return;
-        }
-
-        if (process.HasExited)
-        {
+            var port = LoopbackPorts.Free();
             var log = Path.Combine(conf, "error.log");
-            Assert.Fail($"nginx exited with {process.ExitCode}: {process.StandardError.ReadToEnd()} {(File.Exists(log) ? File.ReadAllText(log) : string.Empty)}");
-        }
+            File.Delete(log);
+            File.WriteAllText(Path.Combine(conf, "nginx.conf"), $$"""
+                daemon off;
+                worker_processes 1;
+                pid {{conf}}/nginx.pid;
+                error_log {{conf}}/error.log;
+                events { worker_connections 64; }
+                http {
+                  access_log {{conf}}/access.log;
+                  client_body_temp_path {{conf}}/tmp/body;
+                  proxy_temp_path {{conf}}/tmp/proxy;
+                  fastcgi_temp_path {{conf}}/tmp/fastcgi;
+                  uwsgi_temp_path {{conf}}/tmp/uwsgi;
+                  scgi_temp_path {{conf}}/tmp/scgi;
+                  default_type application/octet-stream;
+                  server {
+                    listen 127.0.0.1:{{port}};
+                    root {{output}};
+                  }
+                }
+                """);
+            var process = Process.Start(new ProcessStartInfo(nginx, ["-p", conf, "-c", Path.Combine(conf, "nginx.conf")]) { RedirectStandardError = true, RedirectStandardOutput = true })!;
+            ParentWatch.Tie(process);
+            var listening = LoopbackPorts.WaitUntilListening(port, TimeSpan.FromMinutes(1), process);
+            if (listening && !ReadLog(log).Contains(AddressInUse, StringComparison.Ordinal))
+            {
+                return (process, port);
+            }
 
-        Assert.Fail($"nginx did not listen on port {port} within 10 s");
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+
+            process.WaitForExit(5000);
+            var said = process.StandardError.ReadToEnd() + " " + ReadLog(log);
+            if (!said.Contains(AddressInUse, StringComparison.Ordinal) || attempt == Attempts)
+            {
+                var code = process.ExitCode;
+                process.Dispose();
+                Assert.Fail($"nginx did not listen on port {port}: exit {code}: {said}");
+            }
+
+            process.Dispose();
+        }
     }
+
+    private static string ReadLog(string log) => File.Exists(log) ? File.ReadAllText(log) : string.Empty;
 }

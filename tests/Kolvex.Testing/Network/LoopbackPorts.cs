@@ -7,7 +7,11 @@ namespace Kolvex.Testing.Network;
 /// <summary>Ports on 127.0.0.1 for test servers: one that is free, and waiting until a server listens on one.</summary>
 public static class LoopbackPorts
 {
-    /// <summary>A port on 127.0.0.1 that nothing listens on at the moment of the call.</summary>
+    /// <summary>
+    /// A port on 127.0.0.1 that nothing listens on at the moment of the call. Another server may take it before the
+    /// caller binds it: a server that can bind port 0 and name its port should do that instead, and any other caller
+    /// tries another port when the bind fails.
+    /// </summary>
     public static int Free()
     {
         using var probe = new TcpListener(IPAddress.Loopback, 0);

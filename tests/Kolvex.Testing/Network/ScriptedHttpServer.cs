@@ -10,7 +10,10 @@ namespace Kolvex.Testing.Network;
 /// </summary>
 public sealed class ScriptedHttpServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    // Another server may take a free port between the probe and the bind: then another port is tried.
+    private const int BindAttempts = 20;
+
+    private readonly HttpListener _listener;
     private readonly Func<HttpListenerContext, CancellationToken, Task> _handler;
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
@@ -18,10 +21,7 @@ public sealed class ScriptedHttpServer : IDisposable
     public ScriptedHttpServer(Func<HttpListenerContext, CancellationToken, Task> handler)
     {
         _handler = handler;
-        var port = LoopbackPorts.Free();
-        Url = $"http://127.0.0.1:{port}/";
-        _listener.Prefixes.Add(Url);
-        _listener.Start();
+        (_listener, Url) = Bind();
         _loop = Task.Run(Serve);
     }
 
@@ -41,6 +41,25 @@ public sealed class ScriptedHttpServer : IDisposable
         context.Response.ContentLength64 = bytes.Length;
         await context.Response.OutputStream.WriteAsync(bytes);
         context.Response.Close();
+    }
+
+    private static (HttpListener Listener, string Url) Bind()
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var url = $"http://127.0.0.1:{LoopbackPorts.Free()}/";
+            var listener = new HttpListener();
+            listener.Prefixes.Add(url);
+            try
+            {
+                listener.Start();
+                return (listener, url);
+            }
+            catch (HttpListenerException) when (attempt < BindAttempts)
+            {
+                listener.Close();
+            }
+        }
     }
 
     public void Dispose()

@@ -1,14 +1,15 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Security.Cryptography;
+using System.Text.RegularExpressions;
 using Amazon.Runtime;
 using Amazon.S3;
-using Kolvex.Testing.Network;
+using Kolvex.Testing.Processes;
 
 namespace Kolvex.Testing.ObjectStorage;
 
 /// <summary>A local S3-compatible server (moto_server) on a free loopback port, for as long as the fixture lives.</summary>
-public sealed class MotoServer : IDisposable
+public sealed partial class MotoServer : IDisposable
 {
     // Python starts slowly on a busy machine: only a deadline.
     private static readonly TimeSpan StartTimeout = TimeSpan.FromMinutes(2);
@@ -17,11 +18,11 @@ public sealed class MotoServer : IDisposable
 
     public MotoServer()
     {
-        var port = LoopbackPorts.Free();
-        Endpoint = "http://127.0.0.1:" + port;
         AccessKeyId = "AKID" + RandomNumberGenerator.GetHexString(16);
         AccessKeySecret = RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789+/", 40);
-        var start = new ProcessStartInfo("moto_server", ["-H", "127.0.0.1", "-p", port.ToString(System.Globalization.CultureInfo.InvariantCulture)])
+
+        // Port 0: the server binds a free port itself and names it, so no other server can take it in between.
+        var start = new ProcessStartInfo("moto_server", ["-H", "127.0.0.1", "-p", "0"])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -36,11 +37,24 @@ public sealed class MotoServer : IDisposable
             throw new InvalidOperationException("moto_server is not on PATH; these tests need a local S3-compatible server: .ci/install-moto installs it and prints the folder to put on PATH", e);
         }
 
-        _process.OutputDataReceived += (_, _) => { };
-        _process.ErrorDataReceived += (_, _) => { };
+        ParentWatch.Tie(_process);
+        var bound = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        void Watch(string? line)
+        {
+            if (line is not null && RunningLine().Match(line) is { Success: true } match)
+            {
+                bound.TrySetResult(int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+
+        _process.OutputDataReceived += (_, e) => Watch(e.Data);
+        _process.ErrorDataReceived += (_, e) => Watch(e.Data);
+        _process.Exited += (_, _) => bound.TrySetException(new InvalidOperationException($"moto_server exited with code {_process.ExitCode} before it named its port"));
+        _process.EnableRaisingEvents = true;
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
-        WaitUntilListening(port);
+        var port = WaitForPort(bound.Task);
+        Endpoint = "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>The server's URL, http://127.0.0.1:port.</summary>
@@ -66,18 +80,25 @@ public sealed class MotoServer : IDisposable
         _process.Dispose();
     }
 
-    private void WaitUntilListening(int port)
+    private int WaitForPort(Task<int> bound)
     {
-        if (LoopbackPorts.WaitUntilListening(port, StartTimeout, _process))
+        try
         {
-            return;
+            if (bound.Wait(StartTimeout))
+            {
+                return bound.Result;
+            }
+        }
+        catch (AggregateException e) when (e.InnerException is InvalidOperationException inner)
+        {
+            Dispose();
+            throw inner;
         }
 
-        if (_process.HasExited)
-        {
-            throw new InvalidOperationException($"moto_server exited with code {_process.ExitCode} before listening on port {port}");
-        }
-
-        throw new InvalidOperationException($"moto_server did not listen on port {port} within {StartTimeout.TotalSeconds:0} s");
+        Dispose();
+        throw new InvalidOperationException($"moto_server did not name its port within {StartTimeout.TotalSeconds:0} s");
     }
+
+    [GeneratedRegex(@"Running on http://127\.0\.0\.1:(\d+)")]
+    private static partial Regex RunningLine();
 }
