@@ -5,8 +5,9 @@ namespace Kolvex.Engine;
 
 /// <summary>
 /// A rectangle of the UI laid out inside its parent's: each corner is the parent rectangle lerped by
-/// an anchor, plus an offset. Pixels, y down, so "min" is the top-left corner and "max" the bottom-right.
-/// The parent is the parent object's <see cref="UIRect"/>, or the screen when it has none.
+/// an anchor, plus an offset. Y down, so "min" is the top-left corner and "max" the bottom-right. The parent is the
+/// parent object's <see cref="UIRect"/>; where there is none, the canvas of the nearest <see cref="UIScaler"/> above
+/// (offsets then count in its reference units), or else the screen (offsets in pixels).
 /// </summary>
 public sealed class UIRect : Behaviour
 {
@@ -63,14 +64,28 @@ public sealed class UIRect : Behaviour
         return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
-    /// <summary>The rectangle in screen pixels, laid out through every <see cref="UIRect"/> above it.</summary>
-    public RectF GetWorldRect() => GetRect(GetParentRect());
+    /// <summary>The rectangle in screen pixels, laid out through every <see cref="UIRect"/> above it and fitted by their <see cref="UIScaler"/>.</summary>
+    public RectF GetWorldRect() => Scaler is { } scaler ? scaler.ToScreen(GetCanvasRect()) : GetCanvasRect();
 
-    /// <summary>The parent object's rectangle in screen pixels, or the whole screen when the parent has no <see cref="UIRect"/>.</summary>
-    public RectF GetParentRect() =>
+    /// <summary>The parent object's rectangle in screen pixels; with no parent rectangle, the scaler's canvas on the screen, or the whole screen.</summary>
+    public RectF GetParentRect()
+    {
+        if (SceneObject.Parent?.GetComponent<UIRect>() is { } parent)
+        {
+            return parent.GetWorldRect();
+        }
+
+        return Scaler is { } scaler ? scaler.ToScreen(scaler.CanvasRect) : new RectF(0, 0, Screen.Width, Screen.Height);
+    }
+
+    /// <summary>The rectangle in the units of its <see cref="UIScaler"/>'s canvas; in screen pixels when there is no scaler.</summary>
+    public RectF GetCanvasRect() => GetRect(
         SceneObject.Parent?.GetComponent<UIRect>() is { } parent
-            ? parent.GetWorldRect()
-            : new RectF(0, 0, Screen.Width, Screen.Height);
+            ? parent.GetCanvasRect()
+            : Scaler?.CanvasRect ?? new RectF(0, 0, Screen.Width, Screen.Height));
+
+    /// <summary>The nearest enabled <see cref="UIScaler"/> on this object or above it, or null.</summary>
+    public UIScaler? Scaler => UIScaler.Above(SceneObject);
 
     private static Vector2 Corner(RectF parent, Vector2 anchor) => parent.Position + (parent.Size * anchor);
 }

@@ -195,7 +195,9 @@ public sealed class SceneDrawingTests : EngineTest
 
     private static UIText Label(UIRect owner, string text, int drawOrder = 0, TextAlign align = TextAlign.Center)
     {
+        // Small enough for the 20 px rows, so nothing overflows and clips.
         var label = owner.SceneObject.AddComponent<UIText>();
+        label.Size = 16;
         label.Text = text;
         label.DrawOrder = drawOrder;
         label.Align = align;

@@ -1,4 +1,4 @@
-namespace Kolvex.Widgets;
+namespace Kolvex.Engine.Rendering;
 
 /// <summary>Vertical alignment of text inside its box.</summary>
 public enum VerticalAlign
