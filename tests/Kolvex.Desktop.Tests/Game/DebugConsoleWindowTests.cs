@@ -1,5 +1,4 @@
 using Kolvex.Core;
-using Kolvex.Desktop.Cli;
 using Kolvex.Desktop.Startup;
 using Kolvex.Desktop.Tests.Fixtures;
 using Kolvex.Engine;
@@ -7,39 +6,25 @@ using Kolvex.Engine.Rendering;
 using Kolvex.Platform.Sdk.DebugConsole;
 using Kolvex.Testing;
 using Kolvex.Widgets;
+using static Kolvex.Desktop.Tests.Fixtures.ScreenPixels;
 
 namespace Kolvex.Desktop.Tests.Game;
 
 [Collection(WindowCollection.Name)]
-public sealed class DebugConsoleWindowTests : IDisposable
+public sealed class DebugConsoleWindowTests : WindowTestBase
 {
     private static readonly Color PanelFill = new(18, 22, 30);
     private static readonly Color TabChosen = new(70, 120, 200);
     private static readonly Color ButtonFill = new(52, 92, 150);
     private static readonly Color BoxFill = new(250, 250, 252);
-    private readonly DataFolder _data;
-
-    public DebugConsoleWindowTests()
-    {
-        VirtualDisplay.Ensure();
-        AppState.Reset();
-        _data = new DataFolder();
-    }
-
-    public void Dispose()
-    {
-        AppState.Reset();
-        _data.Dispose();
-    }
-
     [Fact]
     public void ServicesPageSection_StartsTheMenuOnce_AndOpensThePanelOverTheGame()
     {
-        var shot = Path.Combine(_data.Path, "console.png");
+        var shot = ShotPath("console.png");
         var openedAt = -1;
         ConsoleLayout? layout = null;
         var (open, menu) = (false, 0);
-        WindowHost.Run(new Options(Headless: false, Frames: 3600, Net: NetworkReachability.ReachableViaLocalAreaNetwork), runner =>
+        WindowHost.Run(GameWindow(), runner =>
         {
             if (UIRoot.Instance.GetChild("HomeView") is Container home)
             {
@@ -80,6 +65,4 @@ public sealed class DebugConsoleWindowTests : IDisposable
         var key = rows.Single(r => r.Option.Name == "Key").Box;
         Assert.True(IsNear(image.GetPixel((int)key.X + 6, (int)(key.Y + (key.Height / 2))), BoxFill, 24), "no text box for Key");
     }
-
-    private static bool IsNear(Color a, Color b, int tolerance) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) < tolerance;
 }

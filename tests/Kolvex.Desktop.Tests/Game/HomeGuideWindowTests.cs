@@ -1,18 +1,19 @@
 using System.Numerics;
 using Kolvex.Core;
-using Kolvex.Desktop.Cli;
 using Kolvex.Desktop.Startup;
 using Kolvex.Desktop.Tests.Fixtures;
 using Kolvex.Engine;
 using Kolvex.Engine.Rendering;
 using Kolvex.Testing;
 using Kolvex.Widgets;
+using static Kolvex.Desktop.Tests.Fixtures.ScreenPixels;
 
 namespace Kolvex.Desktop.Tests.Game;
 
 [Collection(WindowCollection.Name)]
-public sealed class HomeGuideWindowTests : IDisposable
+public sealed class HomeGuideWindowTests : WindowTestBase
 {
+    private const int Tolerance = 12;
     private static readonly Color Frame = Color.Parse("#ffd040");
     private static readonly Color TipPanel = Color.Parse("#fff4d0");
     private static readonly Color ButtonFill = new(70, 110, 170);
@@ -20,31 +21,14 @@ public sealed class HomeGuideWindowTests : IDisposable
     // The home view's backdrop under the shade's #000000b4.
     private static readonly Color DimmedBackdrop = new(9, 15, 25);
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("kolvex-guide-window-").FullName;
-    private readonly DataFolder _data;
-
-    public HomeGuideWindowTests()
-    {
-        VirtualDisplay.Ensure();
-        AppState.Reset();
-        _data = new DataFolder();
-    }
-
-    public void Dispose()
-    {
-        AppState.Reset();
-        _data.Dispose();
-        Directory.Delete(_folder, recursive: true);
-    }
-
     [Fact]
     public void Window_FirstRunGuide_FramesTheServicesButton_DimsTheRest_AndShowsItsTip()
     {
-        var shot = Path.Combine(_folder, "guide.png");
+        var shot = ShotPath("guide.png");
         RectF window = default, tip = default;
         Vector2 mark = default, backdrop = default;
 
-        WindowHost.Run(new Options(Headless: false, Frames: 3600, Net: NetworkReachability.ReachableViaLocalAreaNetwork), runner =>
+        WindowHost.Run(GameWindow(), runner =>
         {
             if (UIGuideHandler.inst is not { IsGuiding: true, GuideLayer: { } layer } guide || guide.GetTipCom<Widget>() is not { Visible: true } tipWidget)
             {
@@ -62,27 +46,12 @@ public sealed class HomeGuideWindowTests : IDisposable
         Assert.True(window.Width > 0, "the guide never showed its tip");
         var image = PngImage.Load(shot);
         var scale = window.Width / 240;
-        AssertColour(image, Frame, window.X + (window.Width / 2), window.Y - (2.5f * scale), "frame above the window");
-        AssertColour(image, Frame, window.X - (2.5f * scale), window.Y + (window.Height / 2), "frame left of the window");
-        AssertColour(image, ButtonFill, window.X + (8 * scale), window.Y + (8 * scale), "the button, undimmed, inside the window");
-        AssertColour(image, DimmedBackdrop, backdrop.X, backdrop.Y, "the dimmed home view");
-        AssertColour(image, TipPanel, tip.X + (6 * scale), tip.Y + (22 * scale), "the tip's panel");
-        AssertColour(image, Frame, mark.X - (180 * scale), mark.Y, "the mark's arrow left of the window");
+        AssertColour(image, Frame, window.X + (window.Width / 2), window.Y - (2.5f * scale), "frame above the window", Tolerance);
+        AssertColour(image, Frame, window.X - (2.5f * scale), window.Y + (window.Height / 2), "frame left of the window", Tolerance);
+        AssertColour(image, ButtonFill, window.X + (8 * scale), window.Y + (8 * scale), "the button, undimmed, inside the window", Tolerance);
+        AssertColour(image, DimmedBackdrop, backdrop.X, backdrop.Y, "the dimmed home view", Tolerance);
+        AssertColour(image, TipPanel, tip.X + (6 * scale), tip.Y + (22 * scale), "the tip's panel", Tolerance);
+        AssertColour(image, Frame, mark.X - (180 * scale), mark.Y, "the mark's arrow left of the window", Tolerance);
         Assert.True(tip.Y >= window.Bottom - 1, $"the tip at {tip} pops up below the window at {window}");
-    }
-
-    private static RectF OnScreen(Widget widget)
-    {
-        var root = UIRoot.Instance;
-        var corner = root.DesignToScreen(widget.LocalToGlobal(Vector2.Zero));
-        return new RectF(corner.X, corner.Y, widget.Width * root.ContentScale, widget.Height * root.ContentScale);
-    }
-
-    private static void AssertColour(PngImage image, Color expected, float x, float y, string what)
-    {
-        var seen = image.GetPixel((int)x, (int)y);
-        Assert.True(
-            Math.Abs(expected.R - seen.R) <= 12 && Math.Abs(expected.G - seen.G) <= 12 && Math.Abs(expected.B - seen.B) <= 12,
-            $"{what} at ({x:0}, {y:0}): expected {expected}, the window shows {seen}");
     }
 }

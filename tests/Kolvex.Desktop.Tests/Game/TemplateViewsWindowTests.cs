@@ -6,46 +6,31 @@ using Kolvex.Desktop.Tests.Fixtures;
 using Kolvex.Engine;
 using Kolvex.Engine.Rendering;
 using Kolvex.Testing;
+using static Kolvex.Desktop.Tests.Fixtures.ScreenPixels;
 
 namespace Kolvex.Desktop.Tests.Game;
 
 [Collection(WindowCollection.Name)]
-public sealed class TemplateViewsWindowTests : IDisposable
+public sealed class TemplateViewsWindowTests : WindowTestBase
 {
     private const string Home = "UIRoot/Layers/View/HomePageView";
     private const string About = "UIRoot/Layers/Pop/AboutView";
+    private const int Tolerance = 16;
     private static readonly Color PanelFill = Color.Parse("#2C466E");
     private static readonly Color PageFill = Color.Parse("#1E3456");
     private static readonly Color GreenButton = Color.Parse("#3C8C64");
     private static readonly Color BlueButton = Color.Parse("#4A78B4");
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("kolvex-template-views-").FullName;
-    private readonly DataFolder _data;
-
-    public TemplateViewsWindowTests()
-    {
-        VirtualDisplay.Ensure();
-        AppState.Reset();
-        _data = new DataFolder();
-    }
-
-    public void Dispose()
-    {
-        AppState.Reset();
-        _data.Dispose();
-        Directory.Delete(_folder, recursive: true);
-    }
-
     [Fact]
     public void Window_AboutView_ShowsTheLogoFromThePackageAndItsHeading()
     {
-        var shot = Path.Combine(_folder, "about.png");
+        var shot = ShotPath("about.png");
         using var log = Log.Capture();
         var requested = false;
         var seenAt = -1;
         RectF logo = default, heading = default, panel = default;
 
-        WindowHost.Run(new Options(Headless: false, Frames: 3600, Net: NetworkReachability.ReachableViaLocalAreaNetwork, Ui: UiBackEnd.Template), runner =>
+        WindowHost.Run(GameWindow() with { Ui = UiBackEnd.Template }, runner =>
         {
             if (!requested && SceneObject.Find("UIRoot/Layers/View/HomePageView") is not null)
             {
@@ -75,25 +60,24 @@ public sealed class TemplateViewsWindowTests : IDisposable
         foreach (var (u, v) in new[] { (0.5f, 0.5f), (0.15f, 0.3f), (0.85f, 0.7f) })
         {
             var expected = png.GetPixel((int)(u * png.Width), (int)(v * png.Height));
-            var seen = image.GetPixel((int)(logo.X + (u * logo.Width)), (int)(logo.Y + (v * logo.Height)));
-            Assert.True(Near(expected, seen), $"logo at ({u}, {v}): expected {expected}, the window shows {seen}");
+            AssertColour(image, expected, logo.X + (u * logo.Width), logo.Y + (v * logo.Height), $"logo's ({u}, {v})", Tolerance);
         }
 
         // The heading's letters stand out from the panel, and the panel's corner shows the panel's fill.
         Assert.True(image.CountInk(heading, PanelFill) > 200, "the heading shows no text");
-        Assert.True(Near(PanelFill, image.GetPixel((int)panel.X + 6, (int)panel.Y + 6)), "the panel is not drawn");
+        AssertColour(image, PanelFill, panel.X + 6, panel.Y + 6, "the panel's corner", Tolerance);
     }
 
     [Fact]
     public void Window_HomePage_IsTheDesignLayoutFittedIntoTheWindow_BeforeAndAfterAResize()
     {
         (int Width, int Height)[] sizes = [(540, 960), (900, 700)];
-        var shots = sizes.Select(s => Path.Combine(_folder, $"home-{s.Width}x{s.Height}.png")).ToArray();
+        var shots = sizes.Select(s => ShotPath($"home-{s.Width}x{s.Height}.png")).ToArray();
         using var log = Log.Capture();
         var taken = 0;
         var settledAt = -1;
 
-        WindowHost.Run(new Options(Headless: false, Frames: 3600, Net: NetworkReachability.ReachableViaLocalAreaNetwork, Ui: UiBackEnd.Template), runner =>
+        WindowHost.Run(GameWindow() with { Ui = UiBackEnd.Template }, runner =>
         {
             if (SceneObject.Find(Home) is null)
             {
@@ -147,7 +131,7 @@ public sealed class TemplateViewsWindowTests : IDisposable
             {
                 var at = origin + (point * scale);
                 var seen = image.GetPixel((int)at.X, (int)at.Y);
-                Assert.True(Near(expected, seen), $"{sizes[i]}: design point {point} (window {at}) shows {seen}, not {expected}");
+                Assert.True(IsClose(expected, seen, Tolerance), $"{sizes[i]}: design point {point} (window {at}) shows {seen}, not {expected}");
             }
 
             var title = new RectF(origin.X + (titleBox.X * scale), origin.Y + (titleBox.Y * scale), titleBox.Width * scale, titleBox.Height * scale);
@@ -161,7 +145,7 @@ public sealed class TemplateViewsWindowTests : IDisposable
 
         // The wide window keeps the page's aspect: beside it, the page is not drawn.
         var wide = PngImage.Load(shots[1]);
-        Assert.False(Near(PageFill, wide.GetPixel(100, 350)), "the page is stretched over the whole wide window");
+        Assert.False(IsClose(PageFill, wide.GetPixel(100, 350), Tolerance), "the page is stretched over the whole wide window");
     }
 
     // The design size fitted inside a window: the smaller ratio, centred.
@@ -172,6 +156,4 @@ public sealed class TemplateViewsWindowTests : IDisposable
     }
 
     private static RectF RectOf(string path) => SceneObject.Find(path)!.GetComponent<UIRect>()!.GetWorldRect();
-
-    private static bool Near(Color a, Color b) => Math.Abs(a.R - b.R) <= 16 && Math.Abs(a.G - b.G) <= 16 && Math.Abs(a.B - b.B) <= 16;
 }

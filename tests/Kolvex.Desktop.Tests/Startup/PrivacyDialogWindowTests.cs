@@ -1,47 +1,35 @@
 using Kolvex.Core;
-using Kolvex.Desktop.Cli;
 using Kolvex.Desktop.Startup;
 using Kolvex.Desktop.Tests.Fixtures;
 using Kolvex.Engine;
 using Kolvex.Engine.Rendering;
 using Kolvex.Platform.Sdk.ToolPlugin;
 using Kolvex.Testing;
+using static Kolvex.Desktop.Tests.Fixtures.ScreenPixels;
 
 namespace Kolvex.Desktop.Tests.Startup;
 
 [Collection(WindowCollection.Name)]
-public sealed class PrivacyDialogWindowTests : IDisposable
+public sealed class PrivacyDialogWindowTests : WindowTestBase
 {
     private static readonly Color Panel = new(250, 250, 252);
     private static readonly Color Agree = new(40, 120, 230);
     private static readonly Color Decline = new(228, 228, 234);
-    private readonly DataFolder _data;
-
     public PrivacyDialogWindowTests()
     {
-        VirtualDisplay.Ensure();
-        AppState.Reset();
-        _data = new DataFolder();
-
         // A first run: no consent stored.
         Preferences.DeleteKey(SDK.QN_AndroidPlugin.AgreePolicyKey);
-    }
-
-    public void Dispose()
-    {
-        AppState.Reset();
-        _data.Dispose();
     }
 
     [Fact]
     public void FirstRun_ShowsThePrivacyDialogOverTheStartScene_AndTheLaunchWaitsForIt()
     {
-        var shot = Path.Combine(_data.Path, "privacy.png");
+        var shot = ShotPath("privacy.png");
         var shownAt = -1;
         (RectF Panel, RectF Left, RectF Right) layout = default;
 
         // The SDK stand-ins answer on real time in the window: two frames after the dialog opened it is kept.
-        WindowHost.Run(new Options(Headless: false, Frames: 3600, Net: NetworkReachability.ReachableViaLocalAreaNetwork), runner =>
+        WindowHost.Run(GameWindow(), runner =>
         {
             if (shownAt < 0 && ToolPluginScreen.Ins.DialogTitle == PrivacyPolicyTexts.Title)
             {
@@ -76,6 +64,4 @@ public sealed class PrivacyDialogWindowTests : IDisposable
         var beside = image.GetPixel((int)panel.X / 2, (int)(panel.Y + (panel.Height / 2)));
         Assert.True(beside.R + beside.G + beside.B < 150, $"the backdrop is not shaded ({beside})");
     }
-
-    private static bool IsNear(Color a, Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) < 24;
 }

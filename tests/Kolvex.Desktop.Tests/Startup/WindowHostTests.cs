@@ -1,47 +1,29 @@
 using System.Numerics;
 using Kolvex.Core;
-using Kolvex.Desktop.Cli;
 using Kolvex.Desktop.Overlay;
 using Kolvex.Desktop.Startup;
 using Kolvex.Desktop.Tests.Fixtures;
 using Kolvex.Engine;
 using Kolvex.Engine.Rendering;
 using Kolvex.Testing;
+using static Kolvex.Desktop.Tests.Fixtures.ScreenPixels;
 
 namespace Kolvex.Desktop.Tests.Startup;
 
 [Collection(WindowCollection.Name)]
-public sealed class WindowHostTests : IDisposable
+public sealed class WindowHostTests : WindowTestBase
 {
     private const int Frames = 20;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kolvex-window-" + Guid.NewGuid().ToString("N"));
-
-    private readonly DataFolder _data;
-
-    public WindowHostTests()
-    {
-        VirtualDisplay.Ensure();
-        AppState.Reset();
-        _data = new DataFolder();
-        Directory.CreateDirectory(_folder);
-    }
-
-    public void Dispose()
-    {
-        AppState.Reset();
-        _data.Dispose();
-        Directory.Delete(_folder, recursive: true);
-    }
 
     [Fact]
     public void Run_OfflineLaunch_ReachesTheGamesHomeViewInTheWindow()
     {
-        var shot = Path.Combine(_folder, "shots", "home.png");
+        var shot = ShotPath("home.png");
         using var log = Log.Capture();
         var shownAt = -1;
 
         // The launch runs on real time in the window; the frame after the home view appeared is kept, then the run stops.
-        WindowHost.Run(new Options(Headless: false, Frames: 1200, Net: NetworkReachability.ReachableViaLocalAreaNetwork), runner =>
+        WindowHost.Run(GameWindow(frames: 1200), runner =>
         {
             if (shownAt < 0 && log.Infos.Any(l => l.StartsWith("[Game] home view shown", StringComparison.Ordinal)))
             {
@@ -53,7 +35,6 @@ public sealed class WindowHostTests : IDisposable
             }
             else if (shownAt >= 0 && runner.FramesRun == shownAt + 2)
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
                 runner.Renderer.Screenshot(shot);
                 runner.Stop();
             }
@@ -67,20 +48,20 @@ public sealed class WindowHostTests : IDisposable
         var image = PngImage.Load(shot);
         var backdrop = new Color(30, 52, 86);
         var below = image.GetPixel(image.Width / 2, image.Height * 3 / 4);
-        Assert.True(Math.Abs(below.R - backdrop.R) + Math.Abs(below.G - backdrop.G) + Math.Abs(below.B - backdrop.B) <= 12, $"{below} is not the home view's backdrop");
+        Assert.True(IsNear(below, backdrop, tolerance: 13), $"{below} is not the home view's backdrop");
         Assert.True(image.CountInk(new RectF(0, image.Height * 0.25f, image.Width, image.Height * 0.1f), backdrop) > 200, "the home view's title left no ink");
     }
 
     [Fact]
     public void Run_StartScene_DrawsTitleWithChineseGlyphsAndStatus()
     {
-        var shot = Path.Combine(_folder, "start.png");
+        var shot = ShotPath("start.png");
         var probe = new QuestionMarks();
         FrameLoop.AddDrawable(probe);
         RectF title = default, chinese = default, marks = default, status = default;
 
         // No network: the launch waits at the network check under the overlay and the tip.
-        WindowHost.Run(new Options(Headless: false, Frames: Frames, Net: NetworkReachability.NotReachable), runner =>
+        WindowHost.Run(GameWindow(Frames) with { Net = NetworkReachability.NotReachable }, runner =>
         {
             if (runner.FramesRun != Frames)
             {
@@ -117,7 +98,7 @@ public sealed class WindowHostTests : IDisposable
         const int settled = 150, measured = 60;
         long before = 0, allocated = -1;
 
-        WindowHost.Run(new Options(Headless: false, Frames: settled + measured, Net: NetworkReachability.NotReachable), runner =>
+        WindowHost.Run(GameWindow(settled + measured) with { Net = NetworkReachability.NotReachable }, runner =>
         {
             if (runner.FramesRun == settled)
             {

@@ -1,39 +1,24 @@
-using System.Numerics;
 using GamePlay.AOT;
 using Kolvex.Desktop.Cli;
 using Kolvex.Desktop.TipDemo;
 using Kolvex.Desktop.Tests.Fixtures;
 using Kolvex.Engine.Rendering;
 using Kolvex.Testing;
-using Kolvex.Widgets;
+using static Kolvex.Desktop.Tests.Fixtures.ScreenPixels;
 
 namespace Kolvex.Desktop.Tests.TipDemo;
 
 [Collection(WindowCollection.Name)]
-public sealed class TipDialogWindowTests : IDisposable
+public sealed class TipDialogWindowTests : WindowTestBase
 {
     // The second tip of the demo: the mobile-data question in Simplified Chinese, with both buttons.
     private const int Frames = TipDemoScreen.StepFrames + 20;
     private static readonly Color Panel = Color.Parse("#f4f2ec");
     private static readonly Color Demo = new(58, 86, 124);
-    private readonly string _folder = Directory.CreateTempSubdirectory("kolvex-tip-window-").FullName;
-
-    public TipDialogWindowTests()
-    {
-        VirtualDisplay.Ensure();
-        AppState.Reset();
-    }
-
-    public void Dispose()
-    {
-        AppState.Reset();
-        Directory.Delete(_folder, recursive: true);
-    }
-
     [Fact]
     public void ChineseQuestion_ShowsAPanelOverADimmedBackdrop_WithItsTextAndTwoButtons()
     {
-        var shot = Path.Combine(_folder, "tip.png");
+        var shot = ShotPath("tip.png");
         RectF panel = default, text = default, confirm = default, cancel = default;
         TipDemoHost.Run(
             new Options(Headless: false, Frames: Frames, TipDemo: true),
@@ -43,10 +28,10 @@ public sealed class TipDialogWindowTests : IDisposable
                 {
                     var dialog = AOTUIHandler.inst!.TipView!;
                     Assert.Equal("当前为移动网络,是否确定继续?", dialog.Tip_text.Text);
-                    panel = ScreenRect(dialog.GetChildAt(0));
-                    text = ScreenRect(dialog.Tip_text);
-                    confirm = ScreenRect(dialog.Confirm_btn);
-                    cancel = ScreenRect(dialog.Cancel_btn);
+                    panel = OnScreen(dialog.GetChildAt(0));
+                    text = OnScreen(dialog.Tip_text);
+                    confirm = OnScreen(dialog.Confirm_btn);
+                    cancel = OnScreen(dialog.Cancel_btn);
                     runner.Renderer.Screenshot(shot);
                 }
             });
@@ -65,14 +50,5 @@ public sealed class TipDialogWindowTests : IDisposable
         // Beside the panel the demo screen shows through, dimmed.
         var beside = image.GetPixel((int)panel.X / 2, (int)(panel.Y + (panel.Height / 2)));
         Assert.True(beside.B < Demo.B / 2 && beside.B > 8, $"the backdrop is not dimmed ({beside})");
-    }
-
-    private static bool IsNear(Color a, Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) < 24;
-
-    private static RectF ScreenRect(Widget widget)
-    {
-        var a = UIRoot.Instance.DesignToScreen(widget.LocalToGlobal(Vector2.Zero));
-        var b = UIRoot.Instance.DesignToScreen(widget.LocalToGlobal(new Vector2(widget.Width, widget.Height)));
-        return new RectF(a.X, a.Y, b.X - a.X, b.Y - a.Y);
     }
 }
