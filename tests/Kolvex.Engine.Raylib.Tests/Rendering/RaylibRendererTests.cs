@@ -33,6 +33,36 @@ public sealed class RaylibRendererTests
     }
 
     [Fact]
+    public void Transforms_TurnAndPutInPerspective_WhatIsDrawn_AndPopRestores()
+    {
+        // A plane in perspective: w grows with x, so the right side of a square shrinks towards the eye's centre.
+        var perspective = new Matrix4x4(
+            1, 0, 0, 0.01f,
+            0, 1, 0, 0,
+            0, 0, 1, 0,
+            150, 20, 0, 1);
+        var image = WindowFixture.Capture((r, _) =>
+        {
+            r.PushTransform(Matrix4x4.CreateTranslation(-25, -5, 0) * Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(60, 60, 0));
+            r.FillRect(new RectF(0, 0, 50, 10), Color.Red); // turned upright about its centre (60, 60): x 55..65, y 35..85
+            r.PopTransform();
+            r.PushTransform(perspective);
+            r.FillRect(new RectF(0, 0, 100, 100), Color.Green); // corners (150, 20), (125, 10), (125, 60), (150, 120)
+            r.PopTransform();
+            r.FillRect(new RectF(10, 150, 20, 20), Color.Blue);
+        });
+
+        Assert.Equal(Color.Red, image.GetPixel(60, 40));
+        Assert.Equal(Color.Red, image.GetPixel(60, 80));
+        Assert.Equal(Background, image.GetPixel(40, 60)); // where the unturned bar would reach
+        Assert.Equal(Color.Green, image.GetPixel(140, 60));
+        Assert.Equal(Color.Green, image.GetPixel(130, 30));
+        Assert.Equal(Background, image.GetPixel(160, 60)); // the untransformed square would cover it
+        Assert.Equal(Background, image.GetPixel(130, 100)); // below the shrunken right side
+        Assert.Equal(Color.Blue, image.GetPixel(20, 160));
+    }
+
+    [Fact]
     public void Text_EnglishAndChinese_InkInsideMeasuredBoxOnly()
     {
         const string text = "Kolvex 启动中 中文";
