@@ -100,6 +100,21 @@ public sealed class ChineseLanguage() : TextTable(new Dictionary<string, string>
     [Keys.LoginGuest] = "游客",
     [Keys.LoginRegistered] = "已绑定账号",
     [Keys.LoginSignedOut] = "未登录",
+    [Keys.MarkersTitle] = "世界标记",
+    [Keys.MarkersOpen] = "显示标记",
+    [Keys.MarkersOpened] = "已显示：一个面板在世界中移动",
+    [Keys.MarkerName] = "货船",
+    [Keys.MarkerNote] = "世界空间面板",
+    [Keys.MarkerBase] = "基地",
+    [Keys.MarkerOnScreen] = "货船在视野内",
+    [Keys.MarkerOffScreen] = "货船离开了视野：边缘的箭头指向它",
+    [Keys.MarkerDistance] = "{0} 米",
+    [Keys.Close] = "关闭",
+    [Keys.ArrowsTitle] = "列表箭头",
+    [Keys.ArrowsOpen] = "显示列表",
+    [Keys.ArrowsOpened] = "已显示：两个列表旁的箭头",
+    [Keys.ArrowsFew] = "3 项",
+    [Keys.ArrowsMany] = "30 项",
 })
 {
     public override string LanguageCode => "zh";

@@ -100,6 +100,21 @@ public sealed class EnglishLanguage() : TextTable(new Dictionary<string, string>
     [Keys.LoginGuest] = "guest",
     [Keys.LoginRegistered] = "bound account",
     [Keys.LoginSignedOut] = "Not logged in",
+    [Keys.MarkersTitle] = "World markers",
+    [Keys.MarkersOpen] = "Show the markers",
+    [Keys.MarkersOpened] = "Shown: a panel moves through the world",
+    [Keys.MarkerName] = "Cargo ship",
+    [Keys.MarkerNote] = "world-space panel",
+    [Keys.MarkerBase] = "Base",
+    [Keys.MarkerOnScreen] = "The ship is in view",
+    [Keys.MarkerOffScreen] = "The ship left the view: the arrow on the edge points at it",
+    [Keys.MarkerDistance] = "{0} m",
+    [Keys.Close] = "Close",
+    [Keys.ArrowsTitle] = "List arrows",
+    [Keys.ArrowsOpen] = "Show the lists",
+    [Keys.ArrowsOpened] = "Shown: arrows beside two lists",
+    [Keys.ArrowsFew] = "3 items",
+    [Keys.ArrowsMany] = "30 items",
 })
 {
     public override string LanguageCode => "en";

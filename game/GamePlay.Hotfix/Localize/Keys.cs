@@ -112,4 +112,21 @@ public static class Keys
     public const string LoginGuest = "services.login.guest";
     public const string LoginRegistered = "services.login.registered";
     public const string LoginSignedOut = "services.login.signed-out";
+
+    // World markers and list arrows.
+    public const string MarkersTitle = "services.markers.title";
+    public const string MarkersOpen = "services.markers.open";
+    public const string MarkersOpened = "services.markers.opened";
+    public const string MarkerName = "markers.marker";
+    public const string MarkerNote = "markers.note";
+    public const string MarkerBase = "markers.base";
+    public const string MarkerOnScreen = "markers.on-screen";
+    public const string MarkerOffScreen = "markers.off-screen";
+    public const string MarkerDistance = "markers.distance";
+    public const string Close = "view.close";
+    public const string ArrowsTitle = "services.arrows.title";
+    public const string ArrowsOpen = "services.arrows.open";
+    public const string ArrowsOpened = "services.arrows.opened";
+    public const string ArrowsFew = "arrows.few";
+    public const string ArrowsMany = "arrows.many";
 }

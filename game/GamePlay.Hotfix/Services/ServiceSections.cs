@@ -17,5 +17,7 @@ internal static class ServiceSections
         () => new LoginSection(),
         () => new DebugConsoleSection(),
         () => new AdsSection(),
+        () => new WorldMarkersSection(),
+        () => new ListArrowsSection(),
     ];
 }
