@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kolvex.Engine;
 using Kolvex.Engine.Rendering;
+using Kolvex.Platform.Sdk.ToolPlugin;
 
 namespace Kolvex.Platform.Sdk.DebugConsole;
 
@@ -44,7 +45,7 @@ public sealed partial class DebugConsole
         foreach (var (box, category) in layout.Tabs)
         {
             renderer.FillRect(box, category == chosen ? TabChosen : TabFill);
-            DrawCentred(renderer, category, box, Ink);
+            ModalDrawing.Centred(renderer, category, box, TextSize, Ink);
         }
 
         renderer.PushClip(layout.Rows);
@@ -99,18 +100,11 @@ public sealed partial class DebugConsole
         return new ConsoleLayout(panel, title, tabs, rows, options);
     }
 
-    private static void DrawCentred(IRenderer renderer, string text, RectF box, Color ink)
-    {
-        var size = renderer.MeasureText(text, TextSize);
-        renderer.DrawText(text, new Vector2(box.X + ((box.Width - size.X) / 2), box.Y + ((box.Height - size.Y) / 2)), TextSize, ink);
-    }
-
     private void DrawRow(IRenderer renderer, ConsoleRow row)
     {
         if (row.Option is not DebugValueOption value)
         {
-            renderer.FillRect(row.Box, ButtonFill);
-            DrawCentred(renderer, row.Option.Name, row.Box, Ink);
+            ModalDrawing.Button(renderer, row.Box, row.Option.Name, TextSize, ButtonFill, Ink);
             return;
         }
 

@@ -20,7 +20,7 @@ public sealed partial class DebugConsole : Behaviour, IDrawable
     private readonly List<DebugOption> _options = [];
     private List<DebugOption>? _sorted;
     private long _sequence;
-    private ModalInput? _capture;
+    private readonly ModalCapture _capture = new();
     private string? _category;
     private DebugValueOption? _editing;
     private string _editText = string.Empty;
@@ -31,7 +31,7 @@ public sealed partial class DebugConsole : Behaviour, IDrawable
     public static DebugConsole? Instance => _instance != null ? _instance : null;
 
     /// <summary>True while the panel is shown.</summary>
-    public bool IsOpen => _capture is not null;
+    public bool IsOpen => _capture.IsHeld;
 
     /// <summary>Above the game and its UI, below the tool plugin's dialogs and toasts.</summary>
     public int DrawOrder => 4800;
@@ -84,11 +84,7 @@ public sealed partial class DebugConsole : Behaviour, IDrawable
     /// <summary>Shows the panel and takes the pointer and keys from the game.</summary>
     public void Open()
     {
-        if (_capture is null)
-        {
-            _capture = new ModalInput(Application.Input);
-            Application.Input = _capture;
-        }
+        _capture.Take();
     }
 
     /// <summary>Hides the panel; a value being edited is written first, as Enter would.</summary>
@@ -100,15 +96,7 @@ public sealed partial class DebugConsole : Behaviour, IDrawable
             _editing = null;
         }
 
-        if (_capture is { } capture)
-        {
-            _capture = null;
-            capture.Released = true;
-            if (ReferenceEquals(Application.Input, capture))
-            {
-                Application.Input = capture.Device;
-            }
-        }
+        _capture.Release();
     }
 
     internal static void Reset()
@@ -124,7 +112,7 @@ public sealed partial class DebugConsole : Behaviour, IDrawable
 
     protected override void OnUpdate()
     {
-        var input = _capture?.Device ?? Application.Input;
+        var input = _capture.Device ?? Application.Input;
         if (input.WasKeyPressed(ToggleKey))
         {
             if (IsOpen)

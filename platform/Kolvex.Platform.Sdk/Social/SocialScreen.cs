@@ -29,7 +29,7 @@ public sealed class SocialScreen : Behaviour, IDrawable
     private static readonly Color Ink = new(28, 30, 33);
     private static readonly Color ButtonFill = new(24, 119, 242);
 
-    private ModalInput? _capture;
+    private readonly ModalCapture _capture = new();
 
     internal static SocialScreen? Current { get; private set; }
 
@@ -65,7 +65,7 @@ public sealed class SocialScreen : Behaviour, IDrawable
             return;
         }
 
-        renderer.FillRect(new RectF(0, 0, renderer.Width, renderer.Height), Page);
+        ModalDrawing.Cover(renderer, Page);
         renderer.FillRect(new RectF(0, 0, renderer.Width, HeaderHeight), Header);
         renderer.DrawText("Social", new Vector2(Pad, (HeaderHeight - TextSize * 1.5f) / 2), TextSize * 1.5f, Color.White);
         var y = HeaderHeight + Pad * 2;
@@ -77,42 +77,28 @@ public sealed class SocialScreen : Behaviour, IDrawable
 
         renderer.DrawText("App id " + SocialClient.AppId, new Vector2(Pad, y + TextSize), TextSize * 0.8f, Ink);
         var button = CloseButton(renderer.Width, renderer.Height);
-        renderer.FillRect(button, ButtonFill);
-        var size = renderer.MeasureText("Close", TextSize);
-        renderer.DrawText("Close", new Vector2(button.X + (button.Width - size.X) / 2, button.Y + (button.Height - size.Y) / 2), TextSize, Color.White);
+        ModalDrawing.Button(renderer, button, "Close", TextSize, ButtonFill, Color.White);
     }
 
     internal void Show()
     {
         IsShown = true;
-        if (_capture is null)
-        {
-            _capture = new ModalInput(Application.Input);
-            Application.Input = _capture;
-        }
+        _capture.Take();
     }
 
     internal void Hide()
     {
         IsShown = false;
-        if (_capture is { } capture)
-        {
-            _capture = null;
-            if (ReferenceEquals(Application.Input, capture))
-            {
-                Application.Input = capture.Device;
-            }
-        }
+        _capture.Release();
     }
 
     protected override void OnUpdate()
     {
-        if (!IsShown || _capture is null)
+        if (!IsShown || _capture.Device is not { } input)
         {
             return;
         }
 
-        var input = _capture.Device;
         var renderer = Application.Renderer;
         if (input.WasKeyPressed(Key.Escape)
             || (input.WasReleased(PointerButton.Left) && CloseButton(renderer.Width, renderer.Height).Contains(input.PointerPosition)))

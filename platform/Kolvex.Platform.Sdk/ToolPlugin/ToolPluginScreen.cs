@@ -28,7 +28,7 @@ public sealed class ToolPluginScreen : Behaviour, IDrawable
 
     private static ToolPluginScreen? _ins;
     private PluginDialog? _dialog;
-    private ModalInput? _capture;
+    private readonly ModalCapture _capture = new();
     private string? _toast;
     private double _toastUntil;
 
@@ -115,12 +115,11 @@ public sealed class ToolPluginScreen : Behaviour, IDrawable
 
     protected override void OnUpdate()
     {
-        if (_dialog is not { } dialog || _capture is null)
+        if (_dialog is not { } dialog || _capture.Device is not { } input)
         {
             return;
         }
 
-        var input = _capture.Device;
         if (!input.WasReleased(PointerButton.Left))
         {
             return;
@@ -150,7 +149,7 @@ public sealed class ToolPluginScreen : Behaviour, IDrawable
     private static void DrawDialog(IRenderer renderer, PluginDialog dialog)
     {
         var (panel, left, right) = Layout(dialog, renderer.Width, renderer.Height);
-        renderer.FillRect(new RectF(0, 0, renderer.Width, renderer.Height), Shade);
+        ModalDrawing.Cover(renderer, Shade);
         renderer.FillRect(panel, Panel);
         renderer.DrawRect(panel, Edge, 2f);
         var y = panel.Y + Pad;
@@ -166,34 +165,18 @@ public sealed class ToolPluginScreen : Behaviour, IDrawable
         DrawButton(renderer, right, dialog.RightButton, RightFill, Color.White);
     }
 
-    internal static void DrawButton(IRenderer renderer, RectF box, string title, Color fill, Color ink)
-    {
-        renderer.FillRect(box, fill);
-        var size = renderer.MeasureText(title, TextSize);
-        renderer.DrawText(title, new Vector2(box.X + (box.Width - size.X) / 2, box.Y + (box.Height - size.Y) / 2), TextSize, ink);
-    }
+    internal static void DrawButton(IRenderer renderer, RectF box, string title, Color fill, Color ink) =>
+        ModalDrawing.Button(renderer, box, title, TextSize, fill, ink);
 
     private void Open(PluginDialog dialog)
     {
         _dialog = dialog;
-        if (_capture is null)
-        {
-            _capture = new ModalInput(Application.Input);
-            Application.Input = _capture;
-        }
+        _capture.Take();
     }
 
     private void Close()
     {
         _dialog = null;
-        if (_capture is { } capture)
-        {
-            _capture = null;
-            capture.Released = true;
-            if (ReferenceEquals(Application.Input, capture))
-            {
-                Application.Input = capture.Device;
-            }
-        }
+        _capture.Release();
     }
 }
