@@ -155,6 +155,7 @@ public sealed class AccountScreen : Behaviour, IDrawable
         if (_capture is { } capture)
         {
             _capture = null;
+            capture.Released = true;
             if (ReferenceEquals(Application.Input, capture))
             {
                 Application.Input = capture.Device;

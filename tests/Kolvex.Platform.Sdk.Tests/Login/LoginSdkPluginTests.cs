@@ -1,6 +1,7 @@
 using Kolvex.Engine;
 using Kolvex.Platform.Sdk.Login;
 using Kolvex.Platform.Sdk.Simulation;
+using Kolvex.Platform.Sdk.ToolPlugin;
 
 namespace Kolvex.Platform.Sdk.Tests.Login;
 
@@ -272,5 +273,20 @@ public sealed class LoginSdkPluginTests : IDisposable
 
         Assert.Contains("UID: " + guest.uid, page.Lines);
         Assert.Null(AccountScreen.Ins.Page);
+    }
+
+    [Fact]
+    public void AccountScreenClosedUnderADialog_LeavesTheGameItsInputOnceTheDialogCloses()
+    {
+        _sdk.Start();
+        LoginSdkPlugin.Login();
+        ToolPluginScreen.Ins.ShowAlert("t", "c", "ok", "no", _ => { });
+
+        AccountScreen.Ins.Press(2);
+        ToolPluginScreen.Ins.Dialog!.OnRight();
+        _sdk.Input.Click(new System.Numerics.Vector2(5, 5));
+        FrameLoop.Step(LoginSdkFixture.Frame);
+
+        Assert.True(Engine.Application.Input.WasReleased(Engine.Input.PointerButton.Left));
     }
 }
