@@ -33,6 +33,7 @@ public sealed class AdScreen : Behaviour, IDrawable
     private static AdScreen? _ins;
     private FullScreenAd? _ad;
     private ModalInput? _capture;
+    private BannerInput? _banners;
 
     /// <summary>The screen; created with an object of its own, kept across loads, on first use.</summary>
     public static AdScreen Ins
@@ -42,8 +43,11 @@ public sealed class AdScreen : Behaviour, IDrawable
             if (_ins == null)
             {
                 var owner = new SceneObject(nameof(AdScreen));
-                _ins = owner.AddComponent<AdScreen>();
+                var screen = owner.AddComponent<AdScreen>();
                 SceneObject.KeepAcrossLoads(owner);
+                screen._banners = new BannerInput(Application.Input);
+                Application.Input = screen._banners;
+                _ins = screen;
             }
 
             return _ins!;
@@ -130,7 +134,12 @@ public sealed class AdScreen : Behaviour, IDrawable
             return;
         }
 
-        var input = Application.Input;
+        if (_banners is not { } banners)
+        {
+            return;
+        }
+
+        var input = banners.Device;
         if (!input.WasReleased(PointerButton.Left))
         {
             return;
@@ -149,6 +158,11 @@ public sealed class AdScreen : Behaviour, IDrawable
     protected override void OnDestroyed()
     {
         Release();
+        if (_banners is { } banners && ReferenceEquals(Application.Input, banners))
+        {
+            Application.Input = banners.Device;
+        }
+
         if (ReferenceEquals(_ins, this))
         {
             _ins = null;

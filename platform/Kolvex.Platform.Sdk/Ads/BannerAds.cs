@@ -85,6 +85,23 @@ public static class BannerAds
         }
     }
 
+    /// <summary>True when <paramref name="point"/> lies on a banner drawn now.</summary>
+    internal static bool Covers(System.Numerics.Vector2 point)
+    {
+        lock (Gate)
+        {
+            foreach (var slot in Slots.Values)
+            {
+                if (slot is { Visible: true, Loaded: true, Rect: { } rect } && rect.Contains(point))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>The banners drawn now, with their rectangles.</summary>
     internal static List<(string PlacementId, RectF Rect)> Visible()
     {

@@ -16,7 +16,7 @@ public sealed class AdManagerTests : IDisposable
     {
         var manager = new SceneObject("ads").AddComponent<AdManager>();
         manager.app_id = "app";
-        manager.app_key = "key";
+        manager.app_key = "k3y-0f-the-app";
         manager.AdUnitConfig = new AdUnitConfig
         {
             RewardAdUnits = [.. units],
@@ -39,7 +39,7 @@ public sealed class AdManagerTests : IDisposable
         Assert.Equal("app", AdNetwork.AppId);
         Assert.Equal(["[AD] add adUnit a, p1", "[AD] add adUnit b, p2", "[AD] 广告SDK 初始化完成"], _scene.LogLines.Infos.Where(l => l.StartsWith("[AD]", StringComparison.Ordinal)));
         Assert.True(RewardedVideoAds.IsReady("p1"));
-        Assert.DoesNotContain(_scene.LogLines.Entries, e => e.Message.Contains("key", StringComparison.Ordinal));
+        Assert.DoesNotContain(_scene.LogLines.Entries, e => e.Message.Contains("k3y-0f-the-app", StringComparison.Ordinal));
     }
 
     [Fact]

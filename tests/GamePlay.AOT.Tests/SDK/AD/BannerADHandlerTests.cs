@@ -98,6 +98,25 @@ public sealed class BannerADHandlerTests : IDisposable
     }
 
     [Fact]
+    public void PressOnTheBanner_IsTheBannersOnly_ThePressBesideItReachesTheGame()
+    {
+        Loaded().ShowOnBottom();
+        SdkScene.Step();
+
+        _scene.Input.MovePointer(500, 2350).Press().Release();
+        SdkScene.Step();
+        var onBanner = Kolvex.Engine.Application.Input.WasReleased(Kolvex.Engine.Input.PointerButton.Left);
+        _scene.Input.MovePointer(500, 2250).Press().Release();
+        SdkScene.Step();
+        var beside = Kolvex.Engine.Application.Input.WasReleased(Kolvex.Engine.Input.PointerButton.Left);
+        SdkScene.StepUntil(() => _scene.LogLines.Contains("[AD] Banner 点击广告: ban"), "the banner's click");
+
+        Assert.False(onBanner);
+        Assert.True(beside);
+        Assert.Single(_scene.LogLines.Infos, l => l == "[AD] Banner 点击广告: ban");
+    }
+
+    [Fact]
     public void NoFill_LogsTheLoadFailure_WithItsOwnSeparators()
     {
         SdkSimulation.Failures = SdkFailures.AdNoFill;
