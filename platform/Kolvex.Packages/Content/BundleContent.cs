@@ -17,6 +17,7 @@ internal sealed class BundleContent : ContentSource
     private readonly OnlineOptions? _online;
     private readonly IDeliveryQuery? _delivery;
     private readonly CancellationToken _cancel;
+    private readonly HashSet<string> _unreadableFallbacks = new(StringComparer.Ordinal);
     private ActiveManifest? _active;
     private (ActiveManifest? For, IReadOnlyList<(PackageManifest Manifest, bool BuiltInCopy)> List)? _fallbacks;
     private Dictionary<string, BundleInfo>? _builtInFiles;
@@ -260,7 +261,7 @@ internal sealed class BundleContent : ContentSource
             var activeVersion = active?.Manifest.PackageVersion;
             foreach (var version in Cache.ReadHistory().Reverse().Where(v => v != activeVersion))
             {
-                if (Cache.TryReadManifest(version, out var older, out _))
+                if (TryReadFallback(version) is { } older)
                 {
                     list.Add((older, false));
                 }
@@ -280,6 +281,25 @@ internal sealed class BundleContent : ContentSource
 
             _fallbacks = (active, list);
             return list;
+        }
+    }
+
+    /// <summary>An earlier version's saved manifest, or null when it is gone or cannot be read (warned once per file).</summary>
+    private PackageManifest? TryReadFallback(string version)
+    {
+        try
+        {
+            return Cache!.TryReadManifest(version, out var older, out _) ? older : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            var path = Cache!.ManifestPathOf(version);
+            if (_unreadableFallbacks.Add(path))
+            {
+                Log.Warning($"[Packages] the saved manifest {path} of '{PackageName}' {version} cannot be read, so it serves no fallback: {ex.Message}");
+            }
+
+            return null;
         }
     }
 
