@@ -99,6 +99,7 @@ public static class FrameLoop
         Array.Clear(_updaterBuffer);
         Array.Clear(_drawBuffer);
         _context?.Clear();
+        Context.MainThreadId = Environment.CurrentManagedThreadId;
     }
 
     private static void RunUpdaters()

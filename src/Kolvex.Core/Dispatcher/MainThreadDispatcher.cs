@@ -12,7 +12,11 @@ public class MainThreadDispatcher : Behaviour
     private static MainThreadDispatcher? _ins;
     private volatile Queue<Action>? _executionQueue;
 
-    /// <summary>The one dispatcher; created with an object of its own, kept across loads, on first use (main thread only).</summary>
+    /// <summary>
+    /// The one dispatcher; created with an object of its own, kept across loads, on first use (main thread only).
+    /// On another thread it never creates one: once the engine destroyed it (the app quit), it returns the destroyed
+    /// one, which drops what is queued on it.
+    /// </summary>
     public static MainThreadDispatcher Ins
     {
         get
@@ -20,6 +24,12 @@ public class MainThreadDispatcher : Behaviour
             var ins = _ins;
             if (ins == null)
             {
+                if (!FrameLoop.IsMainThread)
+                {
+                    return ins ?? throw new InvalidOperationException(
+                        $"MainThreadDispatcher.Ins was read on thread {Environment.CurrentManagedThreadId} ('{Thread.CurrentThread.Name}') before the main thread created it; scene objects are made on the main thread only");
+                }
+
                 var owner = new SceneObject(nameof(MainThreadDispatcher));
                 ins = owner.AddComponent<MainThreadDispatcher>();
                 SceneObject.KeepAcrossLoads(owner);
@@ -95,6 +105,11 @@ public class MainThreadDispatcher : Behaviour
 
     private void Add(Action item)
     {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
         var queue = RequireQueue();
         lock (queue)
         {

@@ -42,6 +42,27 @@ public sealed class MainThreadDispatcherTests : IDisposable
     }
 
     [Fact]
+    public void Ins_OnAWorkerAfterQuit_MakesNoObject_AndWhatItQueuesIsDropped()
+    {
+        var first = Ready();
+        Kolvex.Engine.Application.Quit();
+        Assert.True(first.IsDestroyed);
+
+        MainThreadDispatcher? seen = null;
+        RunOn(() =>
+        {
+            seen = MainThreadDispatcher.Ins;
+            seen.Enqueue(() => _ran.Enqueue("after quit"));
+        });
+        FrameLoop.Step(0.016f);
+        FrameLoop.Step(0.016f);
+
+        Assert.Same(first, seen);
+        Assert.Empty(SceneObject.FindObjectsOfType<MainThreadDispatcher>());
+        Assert.Empty(_ran);
+    }
+
+    [Fact]
     public void Step_ActionsFromTwoThreads_RunOnMainThreadInOrderQueued()
     {
         var dispatcher = Ready();
