@@ -32,7 +32,7 @@ public sealed class AdScreen : Behaviour, IDrawable
 
     private static AdScreen? _ins;
     private FullScreenAd? _ad;
-    private ModalInput? _capture;
+    private readonly ModalCapture _capture = new();
     private BannerInput? _banners;
 
     /// <summary>The screen; created with an object of its own, kept across loads, on first use.</summary>
@@ -97,11 +97,7 @@ public sealed class AdScreen : Behaviour, IDrawable
     internal void Open(FullScreenAd ad)
     {
         _ad = ad;
-        if (_capture is null)
-        {
-            _capture = new ModalInput(Application.Input);
-            Application.Input = _capture;
-        }
+        _capture.Take();
     }
 
     /// <summary>Closes the full-screen ad as its close button does, once it may be closed; false otherwise.</summary>
@@ -128,9 +124,9 @@ public sealed class AdScreen : Behaviour, IDrawable
 
     protected override void OnUpdate()
     {
-        if (_ad is { } ad && _capture is { } capture)
+        if (_ad is { } ad && _capture.Device is { } device)
         {
-            UpdateFullScreen(ad, capture.Device);
+            UpdateFullScreen(ad, device);
             return;
         }
 
@@ -248,13 +244,6 @@ public sealed class AdScreen : Behaviour, IDrawable
     private void Release()
     {
         _ad = null;
-        if (_capture is { } capture)
-        {
-            _capture = null;
-            if (ReferenceEquals(Application.Input, capture))
-            {
-                Application.Input = capture.Device;
-            }
-        }
+        _capture.Release();
     }
 }

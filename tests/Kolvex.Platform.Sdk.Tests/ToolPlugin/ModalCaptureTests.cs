@@ -1,6 +1,7 @@
 using Kolvex.Engine;
 using Kolvex.Engine.Input;
 using Kolvex.Engine.Rendering;
+using Kolvex.Platform.Sdk.Ads;
 using Kolvex.Platform.Sdk.Social;
 using Kolvex.Platform.Sdk.ToolPlugin;
 
@@ -50,6 +51,22 @@ public sealed class ModalCaptureTests : IDisposable
         SocialScreen.Ins.Show();
         ToolPluginScreen.Ins.ShowAlert("t", "c", "ok", "no", _ => { });
         SocialScreen.Ins.Hide();
+
+        ToolPluginScreen.Ins.Dialog!.OnRight();
+        _input.MovePointer(100, 100).Press();
+        FrameLoop.Step(1f / 60f);
+
+        Assert.True(Kolvex.Engine.Application.Input.IsDown(PointerButton.Left), "the game is still cut off from the pointer");
+    }
+
+    [Fact]
+    public void AdClosedUnderAToolPluginDialog_TheGameGetsItsInputBackWhenTheDialogCloses()
+    {
+        var ad = new FullScreenAd(AdFormat.Interstitial, "p", 2f, 0, () => { }, () => { });
+        AdScreen.Ins.Open(ad);
+        ToolPluginScreen.Ins.ShowAlert("t", "c", "ok", "no", _ => { });
+        ad.Finish();
+        Assert.True(AdScreen.Ins.CloseFullScreen());
 
         ToolPluginScreen.Ins.Dialog!.OnRight();
         _input.MovePointer(100, 100).Press();
