@@ -1,4 +1,5 @@
 using Kolvex.Platform.Sdk.Java;
+using Kolvex.Platform.Sdk.Simulation;
 
 namespace Kolvex.Platform.Sdk.ToolPlugin;
 
@@ -35,16 +36,22 @@ internal sealed class ToolPluginInstance(ToolPluginClass javaClass) : SimulatedJ
         }
     }
 
+    // Through the stand-ins' clock: the press reaches the proxy on a pool thread in the next frame, and a press still
+    // pending when the app quits or the stand-ins are reset never reaches it.
     private static void OnJavaThread(JavaProxy proxy, string method, params object?[] args) =>
-        ThreadPool.QueueUserWorkItem(_ =>
-        {
-            try
+        SdkClock.Delay(TimeSpan.Zero).ContinueWith(
+            _ =>
             {
-                proxy.Invoke(method, args);
-            }
-            catch (JavaException ex)
-            {
-                Engine.Log.Exception(ex, $"the tool plugin's call of {proxy.JavaInterface}.{method}");
-            }
-        });
+                try
+                {
+                    proxy.Invoke(method, args);
+                }
+                catch (JavaException ex)
+                {
+                    Engine.Log.Exception(ex, $"the tool plugin's call of {proxy.JavaInterface}.{method}");
+                }
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
 }
