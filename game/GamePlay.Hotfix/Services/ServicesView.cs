@@ -102,11 +102,11 @@ public sealed class ServicesView : IDisposable
         var buttonWidth = Math.Min(ButtonMaxWidth, (width - (2 * Pad) - ((perRow - 1) * ButtonGap)) / perRow);
         for (var i = 0; i < buttons.Count; i++)
         {
-            var spec = buttons[i];
-            var button = new Button { Name = spec.Name, Title = spec.Title, TitleFontSize = 22 };
+            var entry = buttons[i];
+            var button = new Button { Name = entry.Name, Title = entry.Title, TitleFontSize = 22 };
             button.SetSize(buttonWidth, ButtonHeight);
             button.SetXY(Pad + (i % perRow * (buttonWidth + ButtonGap)), top + (i / perRow * (ButtonHeight + ButtonGap)));
-            button.OnClick.Add(() => spec.OnClick());
+            button.OnClick.Add(() => entry.OnClick());
             ClickWithoutDefaultSound(button);
             box.AddChild(button);
         }

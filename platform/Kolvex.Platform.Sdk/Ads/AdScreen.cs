@@ -172,14 +172,13 @@ public sealed class AdScreen : Behaviour, IDrawable
         var size = renderer.MeasureText(text, TextSize);
         renderer.DrawText(text, new Vector2(rect.X + Pad, rect.Y + (rect.Height - size.Y) / 2), TextSize, BannerInk);
         var close = BannerCloseBox(rect);
-        var cross = renderer.MeasureText("×", TextSize);
-        renderer.DrawText("×", new Vector2(close.X + (close.Width - cross.X) / 2, close.Y + (close.Height - cross.Y) / 2), TextSize, BannerInk);
+        ModalDrawing.Centred(renderer, "×", close, TextSize, BannerInk);
     }
 
     private static void DrawFullScreen(IRenderer renderer, FullScreenAd ad)
     {
         var (panel, action, close) = Layout(renderer.Width, renderer.Height);
-        renderer.FillRect(new RectF(0, 0, renderer.Width, renderer.Height), Shade);
+        ModalDrawing.Cover(renderer, Shade);
         renderer.FillRect(panel, Panel);
         var y = panel.Y + Pad;
         renderer.DrawText(Title, new Vector2(panel.X + Pad, y), TextSize * 1.5f, Ink);
@@ -195,10 +194,10 @@ public sealed class AdScreen : Behaviour, IDrawable
         var played = ad.Finished ? 1f : (float)Math.Clamp((Time.RealTimeSinceStart - ad.OpenedAt) / ad.Seconds, 0, 1);
         renderer.FillRect(bar, CloseFill);
         renderer.FillRect(new RectF(bar.X, bar.Y, bar.Width * played, bar.Height), ActionFill);
-        DrawButton(renderer, action, "Learn more", ActionFill, BannerInk);
+        ModalDrawing.Button(renderer, action, "Learn more", TextSize, ActionFill, BannerInk);
         if (ad.Finished)
         {
-            DrawButton(renderer, close, "Close", CloseFill, Ink);
+            ModalDrawing.Button(renderer, close, "Close", TextSize, CloseFill, Ink);
         }
     }
 
@@ -212,13 +211,6 @@ public sealed class AdScreen : Behaviour, IDrawable
             (_, false) => $"Close in {left} s",
             _ => "Ad finished",
         };
-    }
-
-    private static void DrawButton(IRenderer renderer, RectF box, string title, Color fill, Color ink)
-    {
-        renderer.FillRect(box, fill);
-        var size = renderer.MeasureText(title, TextSize);
-        renderer.DrawText(title, new Vector2(box.X + (box.Width - size.X) / 2, box.Y + (box.Height - size.Y) / 2), TextSize, ink);
     }
 
     private void UpdateFullScreen(FullScreenAd ad, IInput input)

@@ -72,7 +72,7 @@ public sealed class AccountScreen : Behaviour, IDrawable
         }
 
         var (panel, buttons) = Layout(page, renderer.Width, renderer.Height);
-        renderer.FillRect(new RectF(0, 0, renderer.Width, renderer.Height), ToolPluginScreen.Shade);
+        ModalDrawing.Cover(renderer, ToolPluginScreen.Shade);
         renderer.FillRect(panel, ToolPluginScreen.Panel);
         renderer.DrawRect(panel, ToolPluginScreen.Edge, 2f);
         var y = panel.Y + Pad;
