@@ -2,22 +2,25 @@ namespace Kolvex.Packages;
 
 /// <summary>
 /// Frees what a package's cache can no longer use, at initialisation: temporary files that runs ended mid-download
-/// left behind, and the bundle files and manifests of versions that neither the active version nor any version the
-/// cache still serves from (the saved version and the history) names. Conservative by rule: only entries older than
+/// left behind, and the bundle files and manifests of versions that neither the active version, the served version, the
+/// saved version nor the history names. Conservative by rule: only entries older than
 /// this run, none that a running transfer owns, none outside the cache's own folders, and no bundle file or manifest
 /// at all while a kept version's manifest cannot be read. An entry that cannot be removed is skipped with a line.
 /// </summary>
 internal static class CachePruner
 {
-    /// <summary>Prunes <paramref name="cache"/>; <paramref name="active"/> is the manifest in force (cached or built in), if any.</summary>
-    public static CachePruneResult Prune(PackageCache cache, PackageManifest? active, DateTime olderThanUtc)
+    /// <summary>
+    /// Prunes <paramref name="cache"/>; <paramref name="active"/> is the manifest the update works towards and
+    /// <paramref name="served"/> the one loads read (cached or built in), if any.
+    /// </summary>
+    public static CachePruneResult Prune(PackageCache cache, PackageManifest? active, PackageManifest? served, DateTime olderThanUtc)
     {
         var result = new CachePruneResult();
         var prune = new Pass(cache, olderThanUtc, result);
         prune.Temporary(cache.TempFolder, _ => true);
         prune.Temporary(cache.ManifestsFolder, IsManifestLeftover);
         prune.Temporary(cache.Root, IsAtomicLeftover);
-        if (KeptFiles(cache, active) is { } kept)
+        if (KeptFiles(cache, active, served) is { } kept)
         {
             prune.OldVersions(cache.FilesFolder, name => !kept.Files.Contains(name));
             prune.OldVersions(cache.ManifestsFolder, name => ManifestVersionOf(cache.PackageName, name) is { } version && !kept.Versions.Contains(version));
@@ -36,7 +39,7 @@ internal static class CachePruner
     /// The versions the cache serves from and every bundle file they name; null when a kept version's manifest is
     /// there but cannot be read, since what it names is then unknown.
     /// </summary>
-    private static (HashSet<string> Versions, HashSet<string> Files)? KeptFiles(PackageCache cache, PackageManifest? active)
+    private static (HashSet<string> Versions, HashSet<string> Files)? KeptFiles(PackageCache cache, PackageManifest? active, PackageManifest? served)
     {
         var versions = new HashSet<string>(cache.ReadHistory(), StringComparer.Ordinal);
         if (cache.ReadSavedVersion() is { } saved)
@@ -44,7 +47,14 @@ internal static class CachePruner
             versions.Add(saved);
         }
 
+        // The served manifest is a copy of its own: its files stay whatever the saved manifest of its version now says.
         var manifests = new List<PackageManifest>();
+        if (served is not null)
+        {
+            versions.Add(served.PackageVersion);
+            manifests.Add(served);
+        }
+
         if (active is not null)
         {
             versions.Add(active.PackageVersion);

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Json;
 using Kolvex.Engine;
 
 namespace Kolvex.Packages;
@@ -163,7 +164,7 @@ internal sealed class PackageCache
     public void SaveVersion(string version) =>
         AtomicFile.Write(Path.Combine(ManifestsFolder, PackageManifest.VersionFileNameOf(PackageName)), Encoding.UTF8.GetBytes(version));
 
-    /// <summary>The versions made active here, oldest first: the copies a load falls back to while a newer one lacks a file.</summary>
+    /// <summary>The versions made active here, oldest first: the pruning keeps their files.</summary>
     public IReadOnlyList<string> ReadHistory()
     {
         var path = HistoryPath;
@@ -189,11 +190,54 @@ internal sealed class PackageCache
     /// Reads the saved manifest of a version with its SHA-256. A saved manifest that is too large, does not parse or is
     /// for another package or version is deleted, so a refused manifest is never tried again.
     /// </summary>
-    public bool TryReadManifest(string version, [NotNullWhen(true)] out PackageManifest? manifest, [NotNullWhen(true)] out string? sha256)
+    public bool TryReadManifest(string version, [NotNullWhen(true)] out PackageManifest? manifest, [NotNullWhen(true)] out string? sha256) =>
+        TryReadManifestAt(ManifestPathOf(version), version, out manifest, out sha256);
+
+    /// <summary>The served version's own copy of its manifest, written when the version was made the served one.</summary>
+    public string ServedManifestPath => Path.Combine(ManifestsFolder, PackageName + ".served.manifest");
+
+    /// <summary>Reads the served version's manifest with its SHA-256; false when no version was made the served one here.</summary>
+    public bool TryReadServed([NotNullWhen(true)] out PackageManifest? manifest, [NotNullWhen(true)] out string? sha256) =>
+        TryReadManifestAt(ServedManifestPath, null, out manifest, out sha256);
+
+    /// <summary>
+    /// Makes the manifest in <paramref name="bytes"/> the served one: written durably and renamed into place in one
+    /// step, so a crash leaves the served version before or after, never none or a torn one.
+    /// </summary>
+    public void SaveServed(byte[] bytes) => AtomicFile.Write(ServedManifestPath, bytes);
+
+    /// <summary>Serves the built-in copy again: the record of a downloaded served version goes.</summary>
+    public void ForgetServed() => File.Delete(ServedManifestPath);
+
+    /// <summary>The recorded refusal of a version, or null when that version, with that manifest, was never refused here.</summary>
+    public string? RefusalOf(string version, string manifestSha256)
+    {
+        var path = RefusedPath;
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            var refusal = JsonSerializer.Deserialize<Refusal>(File.ReadAllBytes(path));
+            return refusal is { Reason: { } reason } && refusal.Version == version && refusal.ManifestSha256 == manifestSha256 ? reason : null;
+        }
+        catch (JsonException ex)
+        {
+            Log.Warning($"[Packages] the refusal record {path} of '{PackageName}' does not read and is ignored: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Records that a version, with that manifest, is refused on this device; the record holds the last refusal.</summary>
+    public void SaveRefusal(string version, string manifestSha256, string reason) =>
+        AtomicFile.Write(RefusedPath, JsonSerializer.SerializeToUtf8Bytes(new Refusal(version, manifestSha256, reason)));
+
+    private bool TryReadManifestAt(string path, string? version, [NotNullWhen(true)] out PackageManifest? manifest, [NotNullWhen(true)] out string? sha256)
     {
         manifest = null;
         sha256 = null;
-        var path = ManifestPathOf(version);
         try
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
@@ -205,7 +249,7 @@ internal sealed class PackageCache
             var sha = Convert.ToHexStringLower(SHA256.HashData(file));
             file.Position = 0;
             var parsed = PackageManifest.Parse(file, path);
-            RequireIdentity(parsed, version, path);
+            RequireIdentity(parsed, version ?? parsed.PackageVersion, path);
             manifest = parsed;
             sha256 = sha;
             return true;
@@ -246,5 +290,9 @@ internal sealed class PackageCache
 
     private string HistoryPath => Path.Combine(ManifestsFolder, PackageName + ".history");
 
+    private string RefusedPath => Path.Combine(ManifestsFolder, PackageName + ".refused");
+
     private sealed record Trusted(string Sha256, long Size, long Generation);
+
+    private sealed record Refusal(string? Version, string? ManifestSha256, string? Reason);
 }

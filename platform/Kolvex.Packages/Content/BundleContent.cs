@@ -12,14 +12,15 @@ internal sealed class BundleContent : ContentSource
     private const int LoadRetries = 3;
     private static readonly TimeSpan LoadTimeout = TimeSpan.FromSeconds(60);
     private readonly Lock _gate = new();
-    private readonly Dictionary<string, (string Path, long Generation, BundleReader Reader)> _readers = new(StringComparer.Ordinal);
+    // Open bundle files by path: the served and the pending version may read a bundle of one name from two files.
+    private readonly Dictionary<string, (string BundleName, long Generation, BundleReader Reader)> _readers = new(StringComparer.Ordinal);
     private readonly string _builtInFolder;
     private readonly OnlineOptions? _online;
     private readonly IDeliveryQuery? _delivery;
     private readonly CancellationToken _cancel;
-    private readonly HashSet<string> _unreadableFallbacks = new(StringComparer.Ordinal);
-    private ActiveManifest? _active;
-    private (ActiveManifest? For, IReadOnlyList<(PackageManifest Manifest, bool BuiltInCopy)> List)? _fallbacks;
+    private readonly List<VersionCopy> _copies = [];
+    private VersionCopy? _active;
+    private VersionCopy? _served;
     private Dictionary<string, BundleInfo>? _builtInFiles;
 
     private BundleContent(string packageName, string builtInRoot, OnlineOptions? online, CancellationToken cancel)
@@ -39,7 +40,20 @@ internal sealed class BundleContent : ContentSource
 
     public IRemoteUrls? Urls => _online?.RemoteUrls;
 
-    public override PackageManifest? Manifest => Volatile.Read(ref _active)?.Manifest;
+    /// <summary>The served version's manifest: every load reads it.</summary>
+    public override PackageManifest? Manifest => Served?.Manifest;
+
+    /// <summary>The version the update works towards (the manifest update's): downloads fetch its files.</summary>
+    public VersionCopy? Active => Volatile.Read(ref _active);
+
+    /// <summary>
+    /// The version loads read: the one last made the served one on this device, else the built-in copy; with neither,
+    /// nothing guards the active version, and loads read it.
+    /// </summary>
+    public VersionCopy? Served => Volatile.Read(ref _served) ?? Active;
+
+    /// <summary>The active version while it is not the served one; null when there is none.</summary>
+    public VersionCopy? Pending => Active is { } active && Volatile.Read(ref _served)?.Sha256 != active.Sha256 ? active : null;
 
     /// <summary>Offline: the built-in copy's own version and manifest are required.</summary>
     public static BundleContent Offline(string packageName, string builtInRoot)
@@ -47,13 +61,15 @@ internal sealed class BundleContent : ContentSource
         var content = new BundleContent(packageName, builtInRoot, null, CancellationToken.None);
         var version = content.ReadBuiltInVersion()
             ?? throw new PackageException($"package '{packageName}' has no built-in copy in {content._builtInFolder} (no {PackageManifest.VersionFileNameOf(packageName)})");
-        content.ActivateBuiltIn(version);
+        var builtIn = content.Known(content.ReadBuiltIn(version));
+        content._served = builtIn;
+        content._active = builtIn;
         return content;
     }
 
     /// <summary>
-    /// Host or web: the saved version's manifest of the cache, else the newest earlier one that still reads, else the
-    /// built-in one, else none until a manifest update.
+    /// Host or web: the served version is the one made so on this device, else the built-in copy; the active one is the
+    /// saved version's manifest in the cache, else the served one, until a manifest update.
     /// </summary>
     public static BundleContent Online(string packageName, OnlineOptions options, CancellationToken cancel)
     {
@@ -63,32 +79,25 @@ internal sealed class BundleContent : ContentSource
         }
 
         var content = new BundleContent(packageName, options.BuiltInRoot ?? PackageSystem.BuiltInRoot, options, cancel);
-        var saved = content.Cache!.ReadSavedVersion();
-        var candidates = content.Cache.ReadHistory().Reverse().Prepend(saved).OfType<string>().Distinct(StringComparer.Ordinal);
-        foreach (var version in candidates)
-        {
-            if (content.Cache.TryReadManifest(version, out var manifest, out var sha))
-            {
-                content.Activate(manifest, sha);
-                break;
-            }
-        }
-
-        if (content.Manifest is null && content.ReadBuiltInVersion() is { } builtIn)
-        {
-            content.ActivateBuiltIn(builtIn);
-        }
+        var cache = content.Cache!;
+        content._served = cache.TryReadServed(out var served, out var servedSha)
+            ? content.Known(new VersionCopy(served, servedSha, BuiltInCopy: false))
+            : content.ReadBuiltInVersion() is { } builtIn ? content.Known(content.ReadBuiltIn(builtIn)) : null;
+        content._active = cache.ReadSavedVersion() is { } saved && cache.TryReadManifest(saved, out var manifest, out var sha)
+            ? content.Known(new VersionCopy(manifest, sha, BuiltInCopy: false))
+            : content._served;
 
         // Before any transfer of this package can start, so only what earlier runs left is pruned.
         try
         {
-            CachePruner.Prune(content.Cache, content.Manifest, PackageSystem.RunStartedUtc);
+            CachePruner.Prune(cache, content.Active?.Manifest, content._served?.Manifest, PackageSystem.RunStartedUtc);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Pruning only frees space: the start goes on without it.
             Log.Warning($"[Packages] the cache of '{packageName}' is not pruned: {ex.Message}");
         }
+
         return content;
     }
 
@@ -104,18 +113,77 @@ internal sealed class BundleContent : ContentSource
         return SafeName.RequireVersion(version, $"built-in version file {path}");
     }
 
-    /// <summary>SHA-256 of the active manifest's file.</summary>
-    public string? ManifestSha256 => Volatile.Read(ref _active)?.Sha256;
+    /// <summary>Makes a fetched manifest the active one, which downloads use; loads go on reading the served version.</summary>
+    public void Activate(PackageManifest manifest, string sha256) => Volatile.Write(ref _active, Known(new VersionCopy(manifest, sha256, BuiltInCopy: false)));
 
-    /// <summary>Makes <paramref name="manifest"/> the one loads and downloads use.</summary>
-    public void Activate(PackageManifest manifest, string sha256) => Volatile.Write(ref _active, new ActiveManifest(manifest, sha256));
+    /// <summary>
+    /// Makes the pending version the served one, once every bundle of <paramref name="tags"/> (with its dependencies)
+    /// is verified on this device: its manifest is copied into the served record first, so a crash leaves either
+    /// version served, each whole.
+    /// </summary>
+    public void Serve(VersionCopy pending, IReadOnlyList<string> tags)
+    {
+        if (MissingFiles(pending, tags) is { Count: > 0 } missing)
+        {
+            throw new PackageException($"version {pending.Manifest.PackageVersion} of '{PackageName}' cannot be served: {missing.Count} files of tags [{string.Join(", ", tags)}] are not on this device ({string.Join(", ", missing.Take(3))}{(missing.Count > 3 ? ", …" : string.Empty)})");
+        }
+
+        if (pending.BuiltInCopy)
+        {
+            Cache!.ForgetServed();
+        }
+        else
+        {
+            Cache!.SaveServed(ReadManifestFile(pending));
+        }
+
+        Volatile.Write(ref _served, pending);
+    }
+
+    /// <summary>The bundle files of <paramref name="tags"/> (with their dependencies) in a version that are not verified on this device.</summary>
+    public IReadOnlyList<string> MissingFiles(VersionCopy version, IReadOnlyList<string> tags) =>
+        version.Manifest.BundlesWithTags(tags).Where(b => LocalPath(b, version.BuiltInCopy) is null).Select(b => b.FileName).ToList();
+
+    /// <summary>An asset's bytes in a version that is not served, from this device only (a code check before it is served).</summary>
+    public byte[] ReadFrom(VersionCopy version, string address)
+    {
+        var manifest = version.Manifest;
+        if (!manifest.TryGetAsset(address, out var asset))
+        {
+            throw new PackageException($"package '{PackageName}' {manifest.PackageVersion} has no asset '{address}'");
+        }
+
+        var bundle = Bundle(manifest, asset);
+        var path = LocalPath(bundle, version.BuiltInCopy)
+            ?? throw new NotOnDeviceException($"asset '{address}' of '{PackageName}' {manifest.PackageVersion} is in {bundle}, which is not on this device yet");
+        return ReaderOf(StoredAs(bundle, path), path).Read(address);
+    }
+
+    /// <summary>
+    /// The asset of an address in the served version. Only an address whose bundle the served version does not hold on
+    /// this device (content of a tag outside the downloads the version was served with) comes from the version the
+    /// update works towards, which fetches it; an address the served version lacks is none.
+    /// </summary>
+    public override AssetInfo Find(string address)
+    {
+        var served = Served ?? throw new PackageException($"package '{PackageName}' has no manifest yet: update the manifest first (asset '{address}')");
+        if (!served.Manifest.TryGetAsset(address, out var asset))
+        {
+            throw new PackageException($"package '{PackageName}' {served.Manifest.PackageVersion} has no asset '{address}'");
+        }
+
+        return Pending is { } pending && pending.Manifest.TryGetAsset(address, out var pendingAsset) && !IsLocal(served, asset)
+            ? pendingAsset
+            : asset;
+    }
 
     public override async Task EnsureLocalAsync(AssetInfo asset)
     {
-        var manifest = Manifest!;
+        var copy = CopyOf(asset);
+        var manifest = copy.Manifest;
         foreach (var bundle in manifest.WithDependencies(Bundle(manifest, asset)))
         {
-            if (Locate(bundle) is not null)
+            if (LocalPath(bundle, copy.BuiltInCopy) is not null)
             {
                 continue;
             }
@@ -127,69 +195,72 @@ internal sealed class BundleContent : ContentSource
 
             var transfer = TransferTable.GetOrStart(bundle, Cache, Urls, LoadRetries, LoadTimeout, _cancel);
             transfer.MarkUrgent();
-            var error = await transfer.Task.ConfigureAwait(false);
-            if (error is null)
+            if (await transfer.Task.ConfigureAwait(false) is { } error)
             {
-                continue;
+                throw new PackageException($"{bundle} of '{PackageName}' {manifest.PackageVersion} could not be fetched for '{asset.Address}': {error}");
             }
-
-            var failure = $"{bundle} of '{PackageName}' {manifest.PackageVersion} could not be fetched for '{asset.Address}': {error}";
-            if (Resolve(asset) is { } older && older.Manifest != manifest)
-            {
-                Log.Warning($"[Packages] {failure}; version {older.Manifest.PackageVersion} serves it meanwhile");
-                return;
-            }
-
-            throw new PackageException(failure);
         }
     }
 
     public override (byte[] Bytes, byte[]? Sheet) Read(AssetInfo asset, bool withSheet)
     {
-        var manifest = Manifest!;
-        var (from, bundle, path) = Resolve(asset)
-            ?? throw new NotOnDeviceException($"asset '{asset.Address}' of '{PackageName}' {manifest.PackageVersion} is in {Bundle(manifest, asset)}, which is not on this device yet; a synchronous load never waits for the network: load it asynchronously or download its tag first");
+        var copy = CopyOf(asset);
+        var manifest = copy.Manifest;
+        var bundle = Bundle(manifest, asset);
+        var path = LocalPath(bundle, copy.BuiltInCopy)
+            ?? throw new NotOnDeviceException($"asset '{asset.Address}' of '{PackageName}' {manifest.PackageVersion} is in {bundle}, which is not on this device yet; a synchronous load never waits for the network: load it asynchronously or download its tag first");
         try
         {
-            var reader = ReaderOf(bundle, path);
+            var reader = ReaderOf(StoredAs(bundle, path), path);
             return (reader.Read(asset.Address), withSheet ? reader.ReadSheet(asset.Address) : null);
         }
         catch (PackageFormatException ex) when (Cache is not null && path == Cache.PathOf(bundle.FileName))
         {
             // A cached file that passed its hash cannot be malformed unless it changed since: drop it, fetch it again.
-            DropReader(bundle.Name);
+            DropReader(path);
             Cache.Remove(bundle.FileName, ex.Message);
-            throw new PackageException($"{bundle} of '{PackageName}' {from.PackageVersion} was damaged in the cache and is removed; it is fetched again on the next need (asset '{asset.Address}'): {ex.Message}", ex);
+            throw new PackageException($"{bundle} of '{PackageName}' {manifest.PackageVersion} was damaged in the cache and is removed; it is fetched again on the next need (asset '{asset.Address}'): {ex.Message}", ex);
         }
     }
 
-    /// <summary>The version whose copy of the address is on this device and would serve it now; null when none is.</summary>
-    public override string? ServingVersionOf(AssetInfo asset) => Resolve(asset)?.Manifest.PackageVersion;
-
-    /// <summary>
-    /// Where an asset is read from: the active version's bundle when its file is here, else the newest earlier version
-    /// (made active on this device before, or the built-in copy) whose bundle of that address is here, so a half-done
-    /// update never leaves the game with less than it had. Verifies a cached file that changed since it was verified.
-    /// </summary>
-    private (PackageManifest Manifest, BundleInfo Bundle, string Path)? Resolve(AssetInfo asset)
+    /// <summary>The version of the asset's copy when its files are on this device; null when they are not.</summary>
+    public override string? ServingVersionOf(AssetInfo asset)
     {
-        var manifest = Manifest!;
-        var bundle = Bundle(manifest, asset);
-        if (LocalPath(bundle, builtInCopy: false) is { } path)
-        {
-            return (manifest, StoredAs(bundle, path), path);
-        }
+        var copy = CopyOf(asset);
+        return IsLocal(copy, asset) ? copy.Manifest.PackageVersion : null;
+    }
 
-        foreach (var (older, builtInCopy) in Fallbacks())
+    // True when the asset's bundle and every bundle it depends on are verified on this device.
+    private bool IsLocal(VersionCopy copy, AssetInfo asset) =>
+        copy.Manifest.TryGetBundle(asset.Bundle, out var bundle)
+        && copy.Manifest.WithDependencies(bundle).All(b => LocalPath(b, copy.BuiltInCopy) is not null);
+
+    /// <summary>The version an asset record was found in: loads keep reading the copy they started with.</summary>
+    private VersionCopy CopyOf(AssetInfo asset)
+    {
+        lock (_gate)
         {
-            if (older.TryGetAsset(asset.Address, out var olderAsset) && older.TryGetBundle(olderAsset.Bundle, out var olderBundle)
-                && LocalPath(olderBundle, builtInCopy) is { } olderPath)
+            foreach (var copy in _copies)
             {
-                return (older, olderBundle, olderPath);
+                if (copy.Manifest.TryGetAsset(asset.Address, out var known) && ReferenceEquals(known, asset))
+                {
+                    return copy;
+                }
             }
         }
 
-        return null;
+        throw new PackageException($"{asset} of '{PackageName}' belongs to no manifest this package read");
+    }
+
+    // Every copy made known stays so for the run: an asset record found in it still reads from it.
+    private VersionCopy Known(VersionCopy copy)
+    {
+        lock (_gate)
+        {
+            _copies.Add(copy);
+        }
+
+        return copy;
     }
 
     /// <summary>
@@ -230,82 +301,22 @@ internal sealed class BundleContent : ContentSource
         }
     }
 
+    /// <summary>The verified local file of a bundle (a cached file that changed since is hashed again); null when it must be fetched.</summary>
     private string? LocalPath(BundleInfo bundle, bool builtInCopy)
     {
-        if (builtInCopy)
+        // The built-in manifest's own bundles are in its folder, whatever the built-in query says; the rest were fetched.
+        var builtIn = Path.Combine(_builtInFolder, bundle.FileName);
+        if (builtInCopy && File.Exists(builtIn))
         {
-            var builtIn = Path.Combine(_builtInFolder, bundle.FileName);
-            return File.Exists(builtIn) ? builtIn : null;
+            return builtIn;
         }
 
         return Locate(bundle) ?? (Cache?.TryVerify(bundle) == true ? Cache.PathOf(bundle.FileName) : null);
     }
 
-    /// <summary>The earlier versions a load may fall back to, newest first, the built-in copy last; read once per active manifest.</summary>
-    private IReadOnlyList<(PackageManifest Manifest, bool BuiltInCopy)> Fallbacks()
-    {
-        if (Cache is null)
-        {
-            return [];
-        }
-
-        var active = Volatile.Read(ref _active);
-        lock (_gate)
-        {
-            if (_fallbacks is { } known && known.For == active)
-            {
-                return known.List;
-            }
-
-            var list = new List<(PackageManifest, bool)>();
-            var activeVersion = active?.Manifest.PackageVersion;
-            foreach (var version in Cache.ReadHistory().Reverse().Where(v => v != activeVersion))
-            {
-                if (TryReadFallback(version) is { } older)
-                {
-                    list.Add((older, false));
-                }
-            }
-
-            if (ReadBuiltInVersion() is { } builtIn && builtIn != activeVersion)
-            {
-                try
-                {
-                    list.Add((ReadBuiltIn(builtIn).Manifest, true));
-                }
-                catch (PackageException ex)
-                {
-                    Log.Warning($"[Packages] the built-in copy of '{PackageName}' cannot serve as a fallback: {ex.Message}");
-                }
-            }
-
-            _fallbacks = (active, list);
-            return list;
-        }
-    }
-
-    /// <summary>An earlier version's saved manifest, or null when it is gone or cannot be read (warned once per file).</summary>
-    private PackageManifest? TryReadFallback(string version)
-    {
-        try
-        {
-            return Cache!.TryReadManifest(version, out var older, out _) ? older : null;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            var path = Cache!.ManifestPathOf(version);
-            if (_unreadableFallbacks.Add(path))
-            {
-                Log.Warning($"[Packages] the saved manifest {path} of '{PackageName}' {version} cannot be read, so it serves no fallback: {ex.Message}");
-            }
-
-            return null;
-        }
-    }
-
     public override IReadOnlyList<BundleInfo> ToDownload(IReadOnlyList<string> tags)
     {
-        if (Manifest is not { } manifest || Cache is null)
+        if (Active?.Manifest is not { } manifest || Cache is null)
         {
             return [];
         }
@@ -317,12 +328,12 @@ internal sealed class BundleContent : ContentSource
     {
         lock (_gate)
         {
-            foreach (var (name, open) in _readers.ToArray())
+            foreach (var (path, open) in _readers.ToArray())
             {
-                if (!inUse(name))
+                if (!inUse(open.BundleName))
                 {
                     open.Reader.Dispose();
-                    _readers.Remove(name);
+                    _readers.Remove(path);
                 }
             }
         }
@@ -355,15 +366,9 @@ internal sealed class BundleContent : ContentSource
         return Cache!.IsCached(bundle) ? Cache.PathOf(bundle.FileName) : null;
     }
 
-    private void ActivateBuiltIn(string version)
+    private VersionCopy ReadBuiltIn(string version)
     {
-        var (manifest, sha) = ReadBuiltIn(version);
-        Activate(manifest, sha);
-    }
-
-    private (PackageManifest Manifest, string Sha256) ReadBuiltIn(string version)
-    {
-        var path = Path.Combine(_builtInFolder, PackageManifest.FileNameOf(PackageName, version));
+        var path = BuiltInManifestPath(version);
         byte[] bytes;
         try
         {
@@ -374,7 +379,20 @@ internal sealed class BundleContent : ContentSource
             throw new PackageException($"cannot read the built-in manifest {path}: {ex.Message}", ex);
         }
 
-        return (PackageManifest.Parse(bytes, path), Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes)));
+        return new VersionCopy(PackageManifest.Parse(bytes, path), Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes)), BuiltInCopy: true);
+    }
+
+    private string BuiltInManifestPath(string version) => Path.Combine(_builtInFolder, PackageManifest.FileNameOf(PackageName, version));
+
+    // The very bytes whose hash the version carries: a saved manifest replaced since is not taken for it.
+    private byte[] ReadManifestFile(VersionCopy version)
+    {
+        var path = Cache!.ManifestPathOf(version.Manifest.PackageVersion);
+        var bytes = File.ReadAllBytes(path);
+        var sha = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes));
+        return sha == version.Sha256
+            ? bytes
+            : throw new PackageException($"the saved manifest {path} changed since version {version.Manifest.PackageVersion} was made active (SHA-256 {sha}, not {version.Sha256}); it is not served");
     }
 
     private BundleInfo Bundle(PackageManifest manifest, AssetInfo asset) =>
@@ -387,33 +405,31 @@ internal sealed class BundleContent : ContentSource
         var generation = Cache?.GenerationOf(bundle.FileName) ?? 0;
         lock (_gate)
         {
-            if (_readers.TryGetValue(bundle.Name, out var open))
+            if (_readers.TryGetValue(path, out var open))
             {
-                if (open.Path == path && open.Generation == generation)
+                if (open.Generation == generation)
                 {
                     return open.Reader;
                 }
 
                 open.Reader.Dispose();
-                _readers.Remove(bundle.Name);
+                _readers.Remove(path);
             }
 
             var reader = BundleReader.Open(bundle, path, _online?.Decryption);
-            _readers[bundle.Name] = (path, generation, reader);
+            _readers[path] = (bundle.Name, generation, reader);
             return reader;
         }
     }
 
-    private void DropReader(string bundleName)
+    private void DropReader(string path)
     {
         lock (_gate)
         {
-            if (_readers.Remove(bundleName, out var open))
+            if (_readers.Remove(path, out var open))
             {
                 open.Reader.Dispose();
             }
         }
     }
-
-    private sealed record ActiveManifest(PackageManifest Manifest, string Sha256);
 }

@@ -13,7 +13,7 @@ internal abstract class ContentSource : IDisposable
     public abstract PackageManifest? Manifest { get; }
 
     /// <summary>The asset of an address; throws <see cref="PackageException"/> naming the address when there is none.</summary>
-    public AssetInfo Find(string address)
+    public virtual AssetInfo Find(string address)
     {
         var manifest = Manifest ?? throw new PackageException($"package '{PackageName}' has no manifest yet: update the manifest first (asset '{address}')");
         return manifest.TryGetAsset(address, out var asset)

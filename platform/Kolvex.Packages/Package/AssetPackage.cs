@@ -26,11 +26,20 @@ public sealed partial class AssetPackage
 
     public string InitializeError => _init?.Error ?? string.Empty;
 
-    /// <summary>Version of the active manifest; null when there is none.</summary>
-    public string? ActiveVersion => _content?.Manifest?.PackageVersion;
+    /// <summary>Version of the active manifest, the one the update works towards and downloads fetch; null when there is none.</summary>
+    public string? ActiveVersion => (_content as BundleContent)?.Active?.Manifest.PackageVersion ?? _content?.Manifest?.PackageVersion;
 
     /// <summary>SHA-256 (lower-case hex) of the active manifest's file; null in the editor simulation and without a manifest.</summary>
-    public string? ActiveManifestSha256 => (_content as BundleContent)?.ManifestSha256;
+    public string? ActiveManifestSha256 => (_content as BundleContent)?.Active?.Sha256;
+
+    /// <summary>
+    /// Version that every load reads: the last one served on this device, else the built-in copy; null when there is
+    /// none. With neither, loads read the active version.
+    /// </summary>
+    public string? ServedVersion => _content?.Manifest?.PackageVersion;
+
+    /// <summary>The active version while it is not the served one (host and web modes); null otherwise.</summary>
+    public PendingVersion? Pending => _content is BundleContent { Pending: { } copy } content ? new PendingVersion(this, content, copy) : null;
 
     internal ContentSource? Content => _content;
 
@@ -204,22 +213,33 @@ public sealed partial class AssetPackage
     }
 
     /// <summary>
-    /// The version whose copy of the address on this device serves it now: the active version when its file is here,
-    /// else the last version whose file of it is (cached or built in); null when none is or the address is unknown.
-    /// Reads the disk (a cached file that changed is hashed again), never the network.
+    /// The version whose copy of the address on this device serves it now: the served version when its file is here;
+    /// null when it is not or the address is unknown. Reads the disk (a cached file that changed is hashed again),
+    /// never the network.
     /// </summary>
     public string? ServingVersionOf(string address)
     {
-        if (_content?.Manifest?.TryGetAsset(address, out var asset) != true)
+        ArgumentNullException.ThrowIfNull(address);
+        try
+        {
+            return _content is null ? null : _content.ServingVersionOf(_content.Find(address));
+        }
+        catch (PackageException)
         {
             return null;
         }
-
-        return _content.ServingVersionOf(asset!);
     }
 
-    /// <summary>True when the active manifest has the address.</summary>
+    /// <summary>True when the served version has the address.</summary>
     public bool HasAsset(string address) => _content?.Manifest?.TryGetAsset(address, out _) == true;
+
+    /// <summary>Serves a pending version; what was loaded before stays with its holders, and new loads read the new version.</summary>
+    internal void Serve(BundleContent content, VersionCopy copy, IReadOnlyList<string> wholeTags)
+    {
+        content.Serve(copy, wholeTags);
+        _unshared.AddRange(_shared.Values);
+        _shared.Clear();
+    }
 
     internal void Destroy()
     {

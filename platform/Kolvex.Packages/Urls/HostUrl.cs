@@ -6,9 +6,15 @@ namespace Kolvex.Packages;
 /// </summary>
 public static class HostUrl
 {
-    /// <summary>Null when <paramref name="text"/> is an absolute http or https URL with a host and no user name, password, query or fragment; else why not (without the value, which may hold a secret).</summary>
+    /// <summary>Null when <paramref name="text"/> is an absolute http or https URL with a host and no user name, password, query, fragment or control character; else why not (without the value, which may hold a secret).</summary>
     public static string? Problem(string? text)
     {
+        // The URL parser drops line breaks and tabs, but the text as given goes into log lines, where one would split a line.
+        if (text is not null && text.Any(char.IsControl))
+        {
+            return "must not hold control characters (a line break, a tab)";
+        }
+
         if (string.IsNullOrWhiteSpace(text) || !Uri.TryCreate(text, UriKind.Absolute, out var uri)
             || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || string.IsNullOrEmpty(uri.Host))
         {

@@ -9,7 +9,9 @@ namespace Kolvex.Core;
 /// The hot-update loader: loads the game's launch assembly and adds its launch handler, loads the supplementary
 /// metadata and the hot-update assembly, and calls public static methods of the hot-update code by name. Every file
 /// is checked against the signed code digest list of the version that serves it before it is loaded; a file that
-/// fails is not loaded and the launch stops on the tip dialog's page of unloadable game files.
+/// fails is not loaded and the launch stops on the tip dialog's page of unloadable game files. A downloaded version is
+/// served only once it is whole and its code passes the same checks; one that fails them is refused, and the version
+/// served before goes on.
 /// </summary>
 public partial class AssemblyHotfixComponent : HotFixComponent
 {
@@ -86,14 +88,17 @@ public partial class AssemblyHotfixComponent : HotFixComponent
 
     private async Task LoadHotfix()
     {
+        ServeDownloadedVersion();
         var servant = Servant();
         try
         {
-            var digests = ReadDigests(await servant.GetRawAssetAsyncTask(CodeDigestsPath));
-            foreach (var name in AOTDllList)
+            // Every read starts now and is awaited in list order: the files are checked and loaded one after another.
+            var digestsRead = servant.GetRawAssetAsyncTask(CodeDigestsPath);
+            var metadataReads = AOTDllList.Select(HotfixContract.AotMetadataAddress).Select(a => (Address: a, Bytes: servant.GetRawAssetAsyncTask(a))).ToList();
+            var digests = ReadDigests(await digestsRead);
+            foreach (var (address, read) in metadataReads)
             {
-                var address = HotfixContract.AotMetadataAddress(name);
-                var metadata = await servant.GetRawAssetAsyncTask(address);
+                var metadata = await read;
                 Verify(digests, address, metadata);
 
                 // The result code is not examined: metadata the loader declines does not stop the launch.

@@ -33,6 +33,9 @@ public sealed class AppCommandLineTests : AppTestBase
     [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--build-info-url", "http://user:secret@127.0.0.1:8080/")]
     // "buildInfo.json" is appended to it, so a query would swallow it.
     [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--build-info-url", "http://127.0.0.1:8080/?x=1")]
+    // A line break would split the log line the URL is written into.
+    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--build-info-url", "http://127.0.0.1:8080/\nforged line")]
+    [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--build-info-url", "http://127.0.0.1:8080/a\tb/")]
     // The content hosts and version come from the build information.
     [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--host", "http://127.0.0.1:8080")]
     [InlineData("--headless", "--frames", "5", "--play-mode", "host", "--content-version", "1.0.0")]

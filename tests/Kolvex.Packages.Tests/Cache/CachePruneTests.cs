@@ -88,9 +88,9 @@ public class CachePruneTests : PackageTestBase
     }
 
     [Fact]
-    public void Start_AFileTheActiveVersionLacks_StaysWhileAnEarlierKeptVersionServesIt()
+    public void Start_TheServedVersionOutOfTheHistory_KeepsItsFilesAndServes_WhileTheActiveOneLacksAFile()
     {
-        // The newest version has a bundle of its own that is not here yet: the one before still serves the address.
+        // The newest version has a bundle of its own that is not here yet; the first version, long out of the history, is served.
         var newest = VersionName(Versions + 1);
         new TestPackage(version: newest)
             .Bundle("shared", ["t"]).Asset("Assets/shared.txt", "text", Encoding.UTF8.GetBytes("the same in every version"))
@@ -100,13 +100,17 @@ public class CachePruneTests : PackageTestBase
         var history = Path.Combine(ManifestsFolder, "DefaultPackage.history");
         File.WriteAllLines(history, File.ReadAllLines(history).Skip(1).Append(newest));
         File.WriteAllText(Path.Combine(ManifestsFolder, "DefaultPackage.version"), newest);
+        File.Copy(Path.Combine(Temp, "built", VersionName(1), PackageManifest.FileNameOf("DefaultPackage", VersionName(1))), Path.Combine(ManifestsFolder, "DefaultPackage.served.manifest"));
 
         var package = Start();
 
         Assert.Equal(newest, package.ActiveVersion);
-        Assert.Equal(VersionName(Versions), package.ServingVersionOf("Assets/own.txt"));
-        Assert.True(File.Exists(Path.Combine(FilesFolder, OwnFile(Versions))));
-        Assert.False(File.Exists(Path.Combine(FilesFolder, OwnFile(3))), "the version that fell out of the history");
+        Assert.Equal(VersionName(1), package.ServedVersion);
+        Assert.Equal(VersionName(1), package.ServingVersionOf("Assets/own.txt"));
+        Assert.Equal("only in " + VersionName(1), package.LoadAssetSync("Assets/own.txt").GetAsset<TextAsset>()!.Text);
+        Assert.Single(package.Pending!.MissingFiles(["t"]));
+        Assert.True(File.Exists(Path.Combine(FilesFolder, OwnFile(1))), "the served version's own file");
+        Assert.False(File.Exists(Path.Combine(FilesFolder, OwnFile(2))), "a version that fell out of the history");
     }
 
     [Fact]

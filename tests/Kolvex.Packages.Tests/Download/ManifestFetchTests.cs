@@ -139,7 +139,7 @@ public class ManifestFetchTests : PackageTestBase
     }
 
     [Fact]
-    public async Task SavedManifestDamagedOnDisk_IsDeleted_NextStartTakesTheVersionBefore()
+    public async Task SavedManifestDamagedOnDisk_IsDeleted_NextStartWorksTowardsTheServedVersion()
     {
         GoodPackage().WriteTo(_hostFolder);
         new TestPackage(version: "2.0.0").Bundle("notes", ["t"]).Asset("Assets/note.txt", "text", Encoding.UTF8.GetBytes("two")).WriteTo(_hostFolder);
@@ -147,6 +147,7 @@ public class ManifestFetchTests : PackageTestBase
         {
             var package = HostPackage(new TestUrls(host.BaseUrl, host.BaseUrl));
             Pump(package.UpdateManifestAsync("1.0.0", true, 10));
+            package.Pending!.Serve([]);
             Pump(package.UpdateManifestAsync("2.0.0", true, 10));
         }
 
@@ -156,6 +157,8 @@ public class ManifestFetchTests : PackageTestBase
         var restarted = HostPackage(new TestUrls(TestUrls.Refusing(), TestUrls.Refusing()));
 
         Assert.Equal("1.0.0", restarted.ActiveVersion);
+        Assert.Equal("1.0.0", restarted.ServedVersion);
+        Assert.Null(restarted.Pending);
         Assert.False(File.Exists(damaged));
     }
 

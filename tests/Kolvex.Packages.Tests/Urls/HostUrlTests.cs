@@ -18,6 +18,8 @@ public class HostUrlTests
     [InlineData("http://user@cdn.example.com", false)] // a user name alone
     [InlineData("http://cdn.example.com/game?token=1", false)] // a query: file names would land inside it
     [InlineData("http://cdn.example.com/game#part", false)] // a fragment
+    [InlineData("http://cdn.example.com/\nforged", false)] // a line break, which the URL parser would drop
+    [InlineData("http://cdn.example.com/\u0007", false)] // another control character
     public void IsValid(string? host, bool expected) =>
         Assert.Equal(expected, HostUrl.IsValid(host));
 
@@ -25,6 +27,7 @@ public class HostUrlTests
     [InlineData("http://user:password@cdn.example.com", "user name or password")]
     [InlineData("http://cdn.example.com/?k=v", "query or fragment")]
     [InlineData("gopher://cdn.example.com", "absolute http or https")]
+    [InlineData("http://cdn.example.com/\r\n", "control characters")]
     public void Problem_SaysWhyWithoutTheValue(string host, string why)
     {
         var problem = HostUrl.Problem(host);
