@@ -2,8 +2,9 @@ using System.Diagnostics;
 using Kolvex.Engine;
 using Kolvex.Packages;
 
-// Usage: CACHE_ROOT HOST_URL VERSION TAG STEP N: downloads TAG of DefaultPackage VERSION into CACHE_ROOT and kills
-// this process (SIGKILL, nothing more runs) the N-th time the install reaches STEP. Exits 0 when the download ends first.
+// Usage: CACHE_ROOT HOST_URL VERSION TAG STEP N: downloads TAG of DefaultPackage VERSION into CACHE_ROOT, makes it the
+// served version, and kills this process (SIGKILL, nothing more runs) the N-th time the install reaches STEP, or once
+// the version is served when STEP is "served". Exits 0 when it ends first.
 if (args.Length != 6)
 {
     Console.Error.WriteLine("usage: CACHE_ROOT HOST_URL VERSION TAG STEP N");
@@ -34,7 +35,18 @@ var downloader = package.CreateDownloader(tag, 4, 0, 30);
 downloader.Begin();
 Pump(downloader);
 Console.WriteLine($"download {downloader.Status}: {downloader.Error}");
-return downloader.Status == OperationStatus.Succeeded ? 0 : 1;
+if (downloader.Status != OperationStatus.Succeeded)
+{
+    return 1;
+}
+
+package.Pending!.Serve([tag]);
+if (step == "served")
+{
+    Process.GetCurrentProcess().Kill();
+}
+
+return 0;
 
 static void Pump(PackageOperation operation)
 {

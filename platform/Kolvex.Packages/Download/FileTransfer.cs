@@ -223,6 +223,14 @@ internal sealed class FileTransfer
 
         var resumed = have > 0 && response.StatusCode == HttpStatusCode.PartialContent
             && response.Content.Headers.ContentRange?.From == have;
+
+        // A body of another length is not the file (a captive portal's page, a cut length): no byte of it is kept.
+        var expected = resumed ? Bundle.Size - have : Bundle.Size;
+        if (response.Content.Headers.ContentLength is { } length && length != expected)
+        {
+            throw new InvalidDataException($"the host announces {length} bytes where {expected} of the manifest's {Bundle.Size} are due");
+        }
+
         if (resumed)
         {
             await HashExistingAsync(file, hash, buffer, watchdog.Token).ConfigureAwait(false);

@@ -43,12 +43,12 @@ internal sealed partial class ServedContent : IDisposable
     /// <paramref name="welcome"/> is given, and its code (the built hot-update assembly unless <paramref name="hotfixDll"/>
     /// names another build), signed with the development key.
     /// </summary>
-    public ServedContent Add(string version, string? welcome = null, string? hotfixDll = null)
+    public ServedContent Add(string version, string? welcome = null, string? hotfixDll = null, string? signingKey = null)
     {
         var content = PackTool.SampleContent;
         if (welcome is not null)
         {
-            content = Path.Combine(Root, "content-" + version);
+            content = Path.Combine(Root, "content-" + version + "-" + Guid.NewGuid().ToString("N"));
             foreach (var file in Directory.EnumerateFiles(PackTool.SampleContent, "*", SearchOption.AllDirectories))
             {
                 var copy = Path.Combine(content, Path.GetRelativePath(PackTool.SampleContent, file));
@@ -61,15 +61,50 @@ internal sealed partial class ServedContent : IDisposable
 
         PackTool.Run(
             "build", "--content", content, "--version", version, "--out", HostFolder, "--scramble-key", ScrambleKey,
-            "--launch-dll", PackTool.LaunchDll, "--hotfix-dll", hotfixDll ?? PackTool.HotfixDll, "--sign-key", PackTool.SigningKey);
+            "--launch-dll", PackTool.LaunchDll, "--hotfix-dll", hotfixDll ?? PackTool.HotfixDll, "--sign-key", signingKey ?? PackTool.SigningKey);
         return this;
     }
 
-    /// <summary>Writes the host's "buildInfo.json": <paramref name="version"/> on this host, or on the hosts given.</summary>
-    public ServedContent Publish(string version, string? main = null, string? fallback = null)
+    /// <summary>A signing key of its own, which the app does not trust.</summary>
+    public string OtherSigningKey()
+    {
+        var path = Path.Combine(Root, "other-" + Guid.NewGuid().ToString("N") + ".pem");
+        PackTool.Run("keygen", "--out", path);
+        return path;
+    }
+
+    /// <summary>
+    /// Changes one byte of the launch assembly inside <paramref name="version"/>'s code bundle on the host, and the
+    /// manifest with it, so the bundle is what the manifest says but the assembly is not what the signed list says.
+    /// </summary>
+    public ServedContent TamperLaunchAssembly(string version)
+    {
+        var folder = Path.Combine(HostFolder, "PC", "DefaultPackage", version);
+        var code = BundlesOf(version).Single(b => Path.GetFileName(b).StartsWith("code_", StringComparison.Ordinal));
+        var bytes = File.ReadAllBytes(code);
+        var launch = File.ReadAllBytes(PackTool.LaunchDll);
+        var at = bytes.AsSpan().IndexOf(launch);
+        Assert.True(at >= 0, "the launch assembly is not stored plain in " + code);
+        bytes[at + (launch.Length / 2)] ^= 0x5A;
+        File.WriteAllBytes(code, bytes);
+
+        var manifestName = "DefaultPackage_" + version + ".manifest";
+        var manifest = Kolvex.Packages.PackageManifest.Parse(File.ReadAllBytes(Path.Combine(folder, manifestName)), manifestName);
+        manifest.Bundles.Single(b => b.FileName == Path.GetFileName(code)).Sha256 = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes));
+        var json = manifest.ToJson();
+        File.WriteAllBytes(Path.Combine(folder, manifestName), json);
+        File.WriteAllText(Path.Combine(folder, manifestName + ".sha256"), Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(json)) + "  " + manifestName + "\n");
+        return this;
+    }
+
+    /// <summary>
+    /// Writes the host's "buildInfo.json" (or one in the host's <paramref name="folder"/>): <paramref name="version"/>
+    /// on this host, or on the hosts given.
+    /// </summary>
+    public ServedContent Publish(string version, string? main = null, string? fallback = null, string folder = "")
     {
         PackTool.Run(
-            "buildinfo", "--file", Path.Combine(HostFolder, "buildInfo.json"), "--app-version", "1.0", "--bundle-version", version,
+            "buildinfo", "--file", Path.Combine(HostFolder, folder, "buildInfo.json"), "--app-version", "1.0", "--bundle-version", version,
             "--cdn1", main ?? Url, "--cdn2", fallback ?? main ?? Url,
             "--access-key-id", "sample-id", "--access-key-secret", "sample-secret", "--bucket", "sample-bucket");
         return this;

@@ -32,12 +32,14 @@ public class CrashRecoveryTests : PackageTestBase
     [InlineData("barrier-done", 1, true)] // after the barrier, before any rename
     [InlineData("renamed", 2, true)] // between renames
     [InlineData("renames-done", 1, true)] // after the renames, before the index
+    [InlineData("served", 1, true)] // once the version is made the served one
     public async Task KilledAtAStepOfTheInstall_RestartsIntoAValidCache(string step, int occurrence, bool allReceived)
     {
         await using var host = await TestContentHost.StartAsync(_hostFolder);
 
         Assert.Equal(Killed, RunProbe(host.BaseUrl, step, occurrence));
         AssertOnlyMatchingFilesAreTrusted();
+        AssertAServedVersionIsWhole(step == "served");
 
         var package = HostPackage(new TestUrls(host.BaseUrl, host.BaseUrl));
         Pump(package.UpdateManifestAsync("1.0.0", true, 10));
@@ -68,6 +70,30 @@ public class CrashRecoveryTests : PackageTestBase
         Assert.Equal(0, RunProbe(host.BaseUrl, "none", 1));
         Assert.Equal(_manifest.Bundles.Count, Directory.GetFiles(Path.Combine(Root, "Files")).Length);
         AssertOnlyMatchingFilesAreTrusted();
+    }
+
+    /// <summary>A restart serves the downloaded version only when the kill came after it was made the served one, and then every file of it is here, verified.</summary>
+    private void AssertAServedVersionIsWhole(bool served)
+    {
+        var package = HostPackage(new TestUrls(TestUrls.Refusing(), TestUrls.Refusing()));
+        if (!served)
+        {
+            Assert.False(File.Exists(Path.Combine(Root, "Manifests", "DefaultPackage.served.manifest")));
+            Assert.NotNull(package.Pending);
+        }
+        else
+        {
+            Assert.Equal("1.0.0", package.ServedVersion);
+            Assert.Null(package.Pending);
+            foreach (var (bundle, i) in _manifest.Bundles.Select((b, i) => (b, i)))
+            {
+                Assert.Equal("1.0.0", package.ServingVersionOf($"Assets/{i}.bytes"));
+                Assert.Equal(TestPackage.Bytes(300_000 + (i * 50_000), i), package.LoadRawFileSync($"Assets/{i}.bytes").GetBytes());
+            }
+        }
+
+        PackageSystem.Shutdown();
+        PackageSystem.Initialize();
     }
 
     /// <summary>Every file the index vouches for exists with exactly the bytes its manifest wants.</summary>

@@ -132,6 +132,27 @@ public class DownloaderTests : PackageTestBase
     }
 
     [Fact]
+    public async Task Download_CaptivePortalPage_IsNotKeptAsAPartial_TheNextAttemptFetchesTheWholeFile()
+    {
+        await using var host = await TestContentHost.StartAsync(_hostFolder);
+        var package = await Ready(new TestUrls(host.BaseUrl, host.BaseUrl));
+        host.FaultFor = (file, n) => file == Base.FileName && n == 1 ? new Fault(FaultKind.Captive) : default;
+        var errors = new List<string>();
+        var downloader = package.CreateDownloader("base", 1, 1, 10);
+        downloader.OnError = (_, error) => errors.Add(error);
+
+        downloader.Begin();
+        Pump(downloader);
+
+        // Resuming after the page would have asked for the file from the page's length, and failed its hash.
+        Assert.Equal(OperationStatus.Succeeded, downloader.Status);
+        Assert.Equal(2, host.Requests[Base.FileName]);
+        Assert.All(host.RangeLog.Where(r => r.File == Base.FileName), r => Assert.Equal(string.Empty, r.Range));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(_hostFolder, Base.FileName)), File.ReadAllBytes(CachePath(Base)));
+        Assert.Empty(errors);
+    }
+
+    [Fact]
     public async Task Download_CorruptedFile_NeverInstalled_FetchedAgain()
     {
         await using var host = await TestContentHost.StartAsync(_hostFolder);

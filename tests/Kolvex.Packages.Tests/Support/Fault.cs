@@ -10,6 +10,9 @@ public enum FaultKind
     Corrupt,
     Stall,
     Endless,
+
+    /// <summary>A captive portal's login page, 200 and text/html, in place of the file.</summary>
+    Captive,
 }
 
 /// <summary>A fault; a cut waits for <paramref name="BeforeCut"/>, when given, between sending its part and hanging up.</summary>

@@ -78,6 +78,12 @@ public sealed class TestContentHost : IAsyncDisposable
             case FaultKind.ServerError:
                 context.Response.StatusCode = 500;
                 return;
+            case FaultKind.Captive:
+                var page = System.Text.Encoding.UTF8.GetBytes("<!DOCTYPE html><html><body><form action=\"/login\">Sign in to use this network</form></body></html>");
+                context.Response.ContentType = "text/html";
+                context.Response.ContentLength = page.Length;
+                await context.Response.Body.WriteAsync(page);
+                return;
         }
 
         if (fault.Kind == FaultKind.Endless)
