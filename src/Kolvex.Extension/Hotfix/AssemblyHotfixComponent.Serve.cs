@@ -26,24 +26,34 @@ public partial class AssemblyHotfixComponent
         }
 
         string[] tags = [.. manager.MainPkgTags, .. manager.AllDownLoadAssetTags()];
-        if (pending.MissingFiles(tags) is { Count: > 0 } missing)
-        {
-            KolvexLogger.Warning($"version {pending.Version} waits for {missing.Count} files of tags [{string.Join(", ", tags)}]; version {served} serves meanwhile");
-            return;
-        }
-
         try
         {
-            CheckCode(pending);
+            if (pending.MissingFiles(tags) is { Count: > 0 } missing)
+            {
+                KolvexLogger.Warning($"version {pending.Version} waits for {missing.Count} files of tags [{string.Join(", ", tags)}]; version {served} serves meanwhile");
+                return;
+            }
+
+            try
+            {
+                CheckCode(pending);
+            }
+            catch (Exception ex) when (ex is CodeTrustException or PackageException)
+            {
+                KolvexLogger.Error($"hot-update code of version {pending.Version} refused: {ex.Message}; version {served} serves");
+                pending.Refuse(ex.Message);
+                return;
+            }
+
+            pending.Serve(tags);
         }
-        catch (Exception ex) when (ex is CodeTrustException or PackageException)
+        catch (Exception ex) when (ex is PackageException or IOException or UnauthorizedAccessException)
         {
-            KolvexLogger.Error($"hot-update code of version {pending.Version} refused: {ex.Message}; version {served} serves");
-            pending.Refuse(ex.Message);
+            // The cache could not be read or written: the version served goes on, and the next launch tries again.
+            KolvexLogger.Error($"version {pending.Version} is not served: {ex.Message}; version {served} serves");
             return;
         }
 
-        pending.Serve(tags);
         KolvexLogger.Log($"version {pending.Version} is served from now on, in place of {served}");
     }
 
