@@ -294,6 +294,30 @@ public sealed class WidgetUIManagerComponentTests : IDisposable
     }
 
     [Fact]
+    public void CloseCallbackThatReopensAOneView_LeavesItOpenWithItsUI_AndTheNextCloseDestroysIt()
+    {
+        InitReady();
+        var reopened = false;
+        Ui.OpenWindow<OneView>(closeCB: _ =>
+        {
+            if (!reopened)
+            {
+                reopened = true;
+                Ui.OpenWindow<OneView>();
+            }
+        });
+        Calls.Clear();
+
+        Ui.CloseWindow<OneView>();
+        UIScene.Frame();
+
+        Assert.True(Ui.IsOpenView<OneView>());
+        Assert.Equal(["OneView#1.UI.Hide", "OneView#1.Close", "OneView#1.UI.Show(View)", "OneView#1.Open"], Calls);
+        Ui.CloseWindow<OneView>();
+        Assert.Equal(["OneView#1.Destroy", "OneView#1.UI.Destroy"], Calls.TakeLast(2));
+    }
+
+    [Fact]
     public void CloseAllWindow_KeepsTheTipLayer_AndDropsQueuedRequests()
     {
         InitReady();
