@@ -271,6 +271,25 @@ namespace Kolvex.Core.Tests.UI.Widget.Handlers
         }
 
         [Fact]
+        public void Dispose_WhenOneReleaseFails_StillReleasesAndRemovesEveryPackage_ThenReportsIt()
+        {
+            AddPackageFiles("Bag");
+            var handler = NewHandler();
+            handler.AddPackage("Shop");
+            handler.AddPackage("Bag");
+            _scene.Assets.FailingRelease = Folder + "/Shop/Shop_ui.xml";
+
+            var error = Assert.Throws<AggregateException>(handler.Dispose);
+
+            Assert.IsType<IOException>(Assert.Single(error.InnerExceptions));
+            Assert.Contains("'Shop'", error.Message, StringComparison.Ordinal);
+            Assert.Equal([Folder + "/Bag/Bag_ui.xml"], _scene.Assets.Released);
+            Assert.Equal((null, null), (handler.GetPkg("Shop"), handler.GetPkg("Bag")));
+            Assert.Empty(WidgetPackage.Packages);
+            Assert.Equal(1, _scene.Assets.DisposeAllCalls);
+        }
+
+        [Fact]
         public void Inst_IsTheWidgetBackEndsHandler_AndNullBeforeItsInit()
         {
             Assert.Null(UIPkgHandler.inst);
