@@ -19,7 +19,7 @@ public class TipView_Bind : Container, IUI
 
     private readonly string[] _typeText1 = ["请检查本地网络", "請檢查本地網絡", "Please check your local network"];
     private readonly string[] _typeText2 = ["当前为移动网络,是否确定继续?", "當前為移動網絡，是否確定繼續?", "Currently on mobile network, are you sure you want to continue?"];
-    private readonly string[] _typeText3 = ["游戏文件加载失败", "遊戲檔案載入失敗", "the game's files could not be loaded"];
+    private readonly string[] _typeText3 = ["游戏文件加载失败", "遊戲檔案載入失敗", "The game's files could not be loaded"];
     private readonly string[] _typeTextConfirm = ["确定", "確定", "OK"];
     private readonly string[] _typeTextCancel = ["取消", "取消", "Cancel"];
     private Controller? _cType;

@@ -33,9 +33,16 @@ public class SFXController : Behaviour
     /// <summary>Sounds playing now.</summary>
     public int PlayingCount => _activeSFX?.Count ?? 0;
 
-    /// <summary>Makes the list of playing sounds and the pool of sources; a second call replaces both.</summary>
+    /// <summary>Makes the list of playing sounds and the pool of sources; a second call stops what plays, destroys the old pool's sources and replaces both.</summary>
     public void Init()
     {
+        // Sounds left in the old list could never be stopped again, and the old pool's sources would never be destroyed.
+        if (_isInit)
+        {
+            StopAllSFX();
+            _audioSources!.Dispose();
+        }
+
         _activeSFX = [];
         _audioSources = new ObjectPool<AudioSource>(OnCreateSource, OnGetSource, OnReleaseSource, OnDeleteSource, collectionCheck: true, defaultCapacity: 10, maxSize: 10000);
         _root = Transform;

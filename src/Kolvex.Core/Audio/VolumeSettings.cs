@@ -23,13 +23,14 @@ public class VolumeSettings
     [NonSerialized]
     private bool _isMute;
 
-    /// <summary>The linear volume. Writing clamps it to 0.0001 or more (NaN gives 0.0001) and sets the mixer to 20·log10 of it, muted or not.</summary>
+    /// <summary>The linear volume. Writing clamps it to 0.0001 or more (NaN and infinities give 0.0001) and sets the mixer to 20·log10 of it, muted or not.</summary>
     public float Volume
     {
         get => _curVolume;
         set
         {
-            _curVolume = float.IsNaN(value) ? _MinVolume : Math.Max(value, _MinVolume);
+            // A value that is not finite would reach the mixer as NaN or +∞ dB.
+            _curVolume = float.IsFinite(value) ? Math.Max(value, _MinVolume) : _MinVolume;
             Apply(ToDecibels(_curVolume));
         }
     }

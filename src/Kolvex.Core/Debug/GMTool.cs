@@ -38,7 +38,9 @@ public static class GMTool
     public static void AddFunc(string btnName, Action onClick, string category = "Default", int sortPriority = 0)
     {
         var console = Running();
-        console.AddButton(btnName, onClick, category, Priority(sortPriority));
+        var priority = NextPriority(sortPriority);
+        console.AddButton(btnName, onClick, category, priority);
+        Take(sortPriority, priority);
     }
 
     /// <summary>
@@ -48,7 +50,9 @@ public static class GMTool
     public static void AddValueOpt<T>(string name, Func<T> getter, Action<T>? setter = null, string category = "Default", int sortPriority = 0)
     {
         var console = Running();
-        console.AddValue(name, getter, setter, category, Priority(sortPriority));
+        var priority = NextPriority(sortPriority);
+        console.AddValue(name, getter, setter, category, priority);
+        Take(sortPriority, priority);
     }
 
     internal static void Reset()
@@ -62,5 +66,14 @@ public static class GMTool
     private static DebugConsole Running() =>
         DebugConsole.Instance ?? throw new InvalidOperationException("the debug console is not started: call GMTool.Init() before adding options");
 
-    private static int Priority(int sortPriority) => sortPriority != 0 ? sortPriority : ++_optPriority;
+    private static int NextPriority(int sortPriority) => sortPriority != 0 ? sortPriority : _optPriority + 1;
+
+    // Taken only once the console has accepted the option: a refused one must not use up a priority.
+    private static void Take(int sortPriority, int priority)
+    {
+        if (sortPriority == 0)
+        {
+            _optPriority = priority;
+        }
+    }
 }

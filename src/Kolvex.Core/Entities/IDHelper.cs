@@ -8,6 +8,12 @@ public class IDHelper
     private const int UuidLength = 16;
 
     /// <summary>
+    /// The ids' own random source, seeded from the system's entropy: drawing from the game's source would shift a
+    /// seeded game's sequence and repeat the ids between runs. Tests replace it.
+    /// </summary>
+    internal static IRandomSource Source { get; set; } = new SeededRandomSource();
+
+    /// <summary>
     /// A new random id: the first 8 bytes, read little-endian, of a version-4 UUID in its mixed-endian byte form.
     /// Its top four bits are always 0100, so ids lie from 2^62 to 2^62 + 2^60 − 1; no uniqueness check is made.
     /// </summary>
@@ -16,7 +22,7 @@ public class IDHelper
         Span<byte> uuid = stackalloc byte[UuidLength];
         for (var i = 0; i < UuidLength; i++)
         {
-            uuid[i] = (byte)Rng.Current.Range(0, 256);
+            uuid[i] = (byte)Source.Range(0, 256);
         }
 
         // The third field is stored little-endian, so its top four bits (the version) sit in byte 7.

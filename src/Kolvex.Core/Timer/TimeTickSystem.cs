@@ -16,12 +16,10 @@ public class TimeTickSystem
 
     private float _tickTimer;
 
-    // Reused for each tick's walk, so a callback may add or remove items while it runs.
-    private readonly List<TimeTickItem> _walk = [];
-
-    // Items a callback removed during the walk: they are not ticked after their removal.
-    private readonly HashSet<TimeTickItem> _removedInWalk = new(ReferenceEqualityComparer.Instance);
-    private bool _walking;
+    // One walk per nesting level, each reused: a tick callback may call Update again, and the inner walk must not
+    // clear the buffer the outer one still reads.
+    private readonly List<Walk> _walks = [];
+    private int _depth;
 
     /// <summary>Number of items held.</summary>
     internal int Count => timeTicks.Count;
@@ -37,9 +35,9 @@ public class TimeTickSystem
     /// <summary>Removes the first occurrence of <paramref name="tickItem"/>; nothing when it is not held.</summary>
     public void RemoveTickItem(TimeTickItem tickItem)
     {
-        if (timeTicks.Remove(tickItem) && _walking)
+        if (timeTicks.Remove(tickItem))
         {
-            _removedInWalk.Add(tickItem);
+            MarkRemoved(tickItem);
         }
     }
 
@@ -56,33 +54,53 @@ public class TimeTickSystem
 
         // The walk covers the items held when the tick began; an item added during it waits for the next tick, and
         // an ended one is removed by reference, so a callback that changes the list cannot make the wrong one go.
-        _walk.Clear();
-        _walk.AddRange(timeTicks);
-        _walking = true;
+        if (_walks.Count == _depth)
+        {
+            _walks.Add(new Walk());
+        }
+
+        var walk = _walks[_depth++];
+        walk.Items.AddRange(timeTicks);
         try
         {
-            for (var i = _walk.Count - 1; i >= 0; i--)
+            for (var i = walk.Items.Count - 1; i >= 0; i--)
             {
-                var item = _walk[i];
-                if (_removedInWalk.Contains(item))
+                var item = walk.Items[i];
+                if (walk.Removed.Contains(item))
                 {
                     continue;
                 }
 
                 item.Tick();
-                if (item.LifeTime == 0)
+                if (item.LifeTime == 0 && timeTicks.Remove(item))
                 {
-                    timeTicks.Remove(item);
+                    MarkRemoved(item);
                 }
             }
         }
         finally
         {
-            _walking = false;
-            _walk.Clear();
-            _removedInWalk.Clear();
+            _depth--;
+            walk.Items.Clear();
+            walk.Removed.Clear();
         }
 
         OnTick?.Invoke();
+    }
+
+    // Every walk under way skips an item once it is removed, the walks of outer Update calls too.
+    private void MarkRemoved(TimeTickItem item)
+    {
+        for (var level = 0; level < _depth; level++)
+        {
+            _walks[level].Removed.Add(item);
+        }
+    }
+
+    private sealed class Walk
+    {
+        public readonly List<TimeTickItem> Items = [];
+
+        public readonly HashSet<TimeTickItem> Removed = new(ReferenceEqualityComparer.Instance);
     }
 }

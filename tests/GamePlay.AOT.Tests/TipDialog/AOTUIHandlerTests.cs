@@ -52,7 +52,7 @@ public sealed class AOTUIHandlerTests : IDisposable
     [InlineData("zh-HK", 0, "請檢查本地網絡", "確定", "取消")]
     [InlineData("zh-SG", 3, "游戏文件加载失败", "确定", "取消")]
     [InlineData("zh-TW", 3, "遊戲檔案載入失敗", "確定", "取消")]
-    [InlineData("en-US", 3, "the game's files could not be loaded", "OK", "Cancel")]
+    [InlineData("en-US", 3, "The game's files could not be loaded", "OK", "Cancel")]
     public void Texts_FollowTheSystemLanguage(string language, int page, string text, string confirm, string cancel)
     {
         SystemInfo.LanguageTag = language;

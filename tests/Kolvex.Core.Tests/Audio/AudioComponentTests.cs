@@ -54,6 +54,43 @@ public sealed class AudioComponentTests : IDisposable
     }
 
     [Fact]
+    public void SecondInit_WhileALoopPlays_StopsItAndDestroysTheOldPoolsSources()
+    {
+        _scene.AddSettings(common: [AudioScene.Entry("hum", loop: true), AudioScene.Entry("coin", lifeTime: 0)]);
+        Audio.Init();
+        FrameLoop.Step(0.016f);
+        var loop = Audio.PlaySceneSFX("Audio/hum.wav")!;
+        var pooled = Audio.PlaySceneSFX("Audio/coin.wav")!;
+        FrameLoop.Step(0.016f);
+        Assert.False(pooled.SceneObject.ActiveSelf);
+
+        Audio.Init();
+        FrameLoop.Step(0.016f);
+
+        Assert.False(loop.IsPlaying);
+        Assert.Equal(0, _scene.Device.PlayingCount);
+        Assert.True(loop.SceneObject.IsDestroyed);
+        Assert.True(pooled.SceneObject.IsDestroyed);
+        Assert.Empty(Audio.SceneSFXController!.SceneObject.Children);
+
+        // The new list is the one the stop calls reach.
+        Audio.PlaySceneSFX("Audio/hum.wav");
+        Audio.StopAllSceneSFX();
+        Assert.Equal(0, _scene.Device.PlayingCount);
+    }
+
+    [Fact]
+    public void PlaySceneSFX_AtAPosition_PlaysThereIn3D()
+    {
+        _scene.AddSettings(battle: [AudioScene.Entry("boom", lifeTime: 5)]);
+        Audio.Init();
+
+        var boom = Audio.PlaySceneSFX("Audio/boom.wav", new Vector3(1, 2, 3))!;
+
+        Assert.Equal((1f, new Vector3(1, 2, 3)), (boom.SpatialBlend, boom.Transform.Position));
+    }
+
+    [Fact]
     public void SettingsStillLoading_ClipsLoadButNothingPlays_UntilTheyArrive()
     {
         var settings = _scene.AddSettings(common: [AudioScene.Entry("coin")]);
@@ -87,6 +124,20 @@ public sealed class AudioComponentTests : IDisposable
         Assert.NotNull(Audio.PlaySceneSFX("Audio/boom.wav"));
         Assert.Null(Audio.PlaySceneSFX("Audio/after.wav"));
         Assert.Null(Audio.PlaySceneSFX("Audio/coin.wav"));
+    }
+
+    [Fact]
+    public void BattleSoundsAreIndexedBeforeUISounds_SoAClipNameInBothKeepsTheBattleAddress()
+    {
+        _scene.AddSettings(
+            ui: [new AudioData { ClipName = "hit", AssetURL = "Audio/tap.wav" }],
+            battle: [new AudioData { ClipName = "hit", AssetURL = "Audio/boom.wav" }]);
+
+        Audio.Init();
+        FrameLoop.Step(0.016f);
+
+        Assert.Contains("'hit'", Assert.Single(_scene.Errors));
+        Assert.Equal("Audio/boom.wav", Audio.GetAudioAssetURL("hit"));
     }
 
     [Fact]

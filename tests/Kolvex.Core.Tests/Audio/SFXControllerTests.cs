@@ -71,6 +71,29 @@ public sealed class SFXControllerTests : IDisposable
         Assert.Equal(2, _scene3D.PlayingCount);
     }
 
+    [Fact]
+    public void EachController_RoutesItsSourcesToItsOwnMixerGroup()
+    {
+        var data = AudioScene.Entry("click");
+
+        var scene = _scene3D.PlaySFX("t", _click, data, Vector3.Zero)!;
+        var ui = _ui.PlaySFX("t", _click, data, Vector3.Zero)!;
+
+        Assert.Equal(("SFX", "UI"), (scene.OutputGroup!.SceneObject.Name, ui.OutputGroup!.SceneObject.Name));
+    }
+
+    [Fact]
+    public void LifeTimeZero_EndsAtTheNextStep_EvenAtTimeScaleZero()
+    {
+        Time.TimeScale = 0;
+        var source = _scene3D.PlaySFX("t", _click, AudioScene.Entry("click", lifeTime: 0), Vector3.Zero)!;
+
+        FrameLoop.Step(0.016f);
+
+        Assert.Equal(0, _scene3D.PlayingCount);
+        Assert.False(source.SceneObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f, 0f)] // the origin is 2D
     [InlineData(0.000009f, 0f, 0f, 0f)] // below the engine's zero test

@@ -13,6 +13,8 @@ public sealed class VolumeSettingsTests : IDisposable
     [InlineData(-3f, 0.0001f, -80f)]
     [InlineData(2f, 2f, 6.0206f)] // no upper bound: a gain
     [InlineData(float.NaN, 0.0001f, -80f)] // NaN is stored as the lowest volume, not passed on
+    [InlineData(float.PositiveInfinity, 0.0001f, -80f)] // so is any other value that is not finite
+    [InlineData(float.NegativeInfinity, 0.0001f, -80f)]
     public void Volume_IsClampedFromBelow_AndDrivesTheMixerIn20Log10(float written, float stored, float decibels)
     {
         var settings = _scene.Audio.MaterVolumeSettings;

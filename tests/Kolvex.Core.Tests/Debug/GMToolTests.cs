@@ -55,6 +55,20 @@ public sealed class GMToolTests : IDisposable
         Assert.False(((DebugValueOption)game[2]).CanWrite);
     }
 
+    [Theory]
+    [InlineData("empty category")]
+    [InlineData("no click action")]
+    [InlineData("no value getter")]
+    public void AddThatTheConsoleRefuses_ReachesTheCaller_AndUsesUpNoPriority(string refusal)
+    {
+        GMTool.Init();
+
+        Assert.ThrowsAny<ArgumentException>(() => AddRefused(refusal));
+        GMTool.AddFunc("next", () => { }, "Game");
+
+        Assert.Equal(9, DebugConsole.Instance!.Options.Single(o => o.Name == "next").Priority);
+    }
+
     [Fact]
     public void BeforeAnyEdit_SetCustomKeyAndSetUserId_ForwardEmptyTexts()
     {
@@ -122,6 +136,22 @@ public sealed class GMToolTests : IDisposable
         GMTool.Init();
 
         Assert.Equal(1, Menu[0].Priority);
+    }
+
+    private static void AddRefused(string refusal)
+    {
+        switch (refusal)
+        {
+            case "empty category":
+                GMTool.AddFunc("refused", () => { }, category: string.Empty);
+                break;
+            case "no click action":
+                GMTool.AddFunc("refused", null!);
+                break;
+            default:
+                GMTool.AddValueOpt<int>("refused", null!);
+                break;
+        }
     }
 
     private static void Press(string name) => Menu.OfType<DebugButtonOption>().First(o => o.Name == name).OnClick();

@@ -50,6 +50,20 @@ public sealed class EntityTests
     }
 
     [Fact]
+    public void RemoveComponent_ThenTheOwnersDispose_LeavesTheRemovedComponentAlone()
+    {
+        var owner = new Holder();
+        var health = owner.AddComponent<Health>();
+        var shield = owner.AddComponent<Shield>();
+        owner.RemoveComponent<Health>();
+
+        owner.Dispose();
+
+        Assert.Equal((0, false), (health.Disposals, health.IsDispose));
+        Assert.Equal(1, shield.Disposals);
+    }
+
+    [Fact]
     public void Dispose_Twice_DisposesEachComponentAndItsOwnComponentsOnce()
     {
         var owner = new Holder();
@@ -146,27 +160,50 @@ public sealed class EntityTests
     [InlineData(0xFF, 0xFF, 0x4FFF_FFFF_FFFF_FFFFL)] // every random bit 1: the version overrides the top four
     public void GetGuid_TakesTheFirstEightBytesOfTheUuidLittleEndian(int first, int rest, long expected)
     {
-        var previous = Rng.Current;
-        Rng.Current = new ScriptedRandomSource([first, .. Enumerable.Repeat(rest, 15)]);
+        var previous = IDHelper.Source;
+        IDHelper.Source = new ScriptedRandomSource([first, .. Enumerable.Repeat(rest, 15)]);
         try
         {
             Assert.Equal(expected, IDHelper.GetGuid());
         }
         finally
         {
-            Rng.Current = previous;
+            IDHelper.Source = previous;
         }
     }
 
     [Fact]
     public void GetGuid_BytesMapToFieldsOfTheUuid()
     {
-        var previous = Rng.Current;
-        Rng.Current = new ScriptedRandomSource([0x01, 0x02, 0x03, 0x04, 0x05, 0x06, 0x07, 0x08, 0, 0, 0, 0, 0, 0, 0, 0]);
+        var previous = IDHelper.Source;
+        IDHelper.Source = new ScriptedRandomSource([0x01, 0x02, 0x03, 0x04, 0x05, 0x06, 0x07, 0x08, 0, 0, 0, 0, 0, 0, 0, 0]);
         try
         {
             // First field 0x04030201, second 0x0605, third 0x4807 once the version is set.
             Assert.Equal(0x0403_0201L + (0x0605L << 32) + (0x4807L << 48), IDHelper.GetGuid());
+        }
+        finally
+        {
+            IDHelper.Source = previous;
+        }
+    }
+
+    [Fact]
+    public void Ids_DrawFromASourceOfTheirOwn_SoASeededGameKeepsItsSequenceAndIdsDoNotRepeat()
+    {
+        var previous = Rng.Current;
+        try
+        {
+            Rng.Current = new SeededRandomSource(7);
+            var alone = new[] { Rng.Range(0, 1000), Rng.Range(0, 1000) };
+            var firstRun = new Health().Id;
+
+            Rng.Current = new SeededRandomSource(7);
+            var secondRun = new Health().Id;
+            var withEntity = new[] { Rng.Range(0, 1000), Rng.Range(0, 1000) };
+
+            Assert.Equal(alone, withEntity);
+            Assert.NotEqual(firstRun, secondRun);
         }
         finally
         {

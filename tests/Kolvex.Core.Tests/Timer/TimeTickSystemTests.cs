@@ -171,6 +171,29 @@ public sealed class TimeTickSystemTests : IDisposable
     }
 
     [Fact]
+    public void CallbackThatCallsUpdate_TicksOnceMore_AndTheOuterTickSkipsWhatTheInnerOneEnded()
+    {
+        var older = _system.AddTickItem(1, () => _calls.Add("older end"), () => _calls.Add("older"));
+        var nested = false;
+        var caller = _system.AddTickItem(5, null, () =>
+        {
+            _calls.Add("caller");
+            if (!nested)
+            {
+                nested = true;
+                _system.Update();
+            }
+        });
+
+        Frame(1f);
+
+        Assert.Equal(["caller", "caller", "older", "older end", "tick", "tick"], _calls);
+        Assert.Equal((0f, 3f, 1), (older.LifeTime, caller.LifeTime, _system.Count));
+        Frame(1f);
+        Assert.Equal(2f, caller.LifeTime);
+    }
+
+    [Fact]
     public void RemoveTickItem_NotHeld_DoesNothing()
     {
         _system.AddTickItem(2, null, null);

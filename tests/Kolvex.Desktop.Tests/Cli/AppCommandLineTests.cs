@@ -87,23 +87,36 @@ public sealed class AppCommandLineTests : AppTestBase
     }
 
     [Theory]
-    [InlineData("zh-CN", "zh-cn")]
-    [InlineData("en", "en")]
-    public void Lang_IsTheCultureTheRunReports_AndThePreviousOneComesBack(string code, string seenByTheRun)
+    [InlineData("zh-CN", "zh-cn", SystemLanguage.ChineseSimplified)]
+    [InlineData("en", "en", SystemLanguage.English)]
+    [InlineData("zh", "zh-cn", SystemLanguage.ChineseSimplified)] // no region: a Chinese device, which reports Simplified Chinese
+    [InlineData("zh-TW", "zh-tw", SystemLanguage.ChineseTraditional)]
+    public void Lang_IsTheLanguageTheRunReportsEverywhere_AndThePreviousOneComesBack(string code, string seenByTheRun, SystemLanguage seenByTheTip)
     {
         var before = System.Globalization.CultureInfo.CurrentCulture.Name;
+        var machine = Environment.GetEnvironmentVariable("LC_ALL");
+        Environment.SetEnvironmentVariable("LC_ALL", "de_DE.UTF-8");
         string? seen = null;
-
-        var exit = AppCommandLine.Invoke(["--headless", "--frames", "1", "--lang", code], o =>
+        SystemLanguage? tip = null;
+        try
         {
-            using var language = Kolvex.Desktop.Startup.RunLanguage.Use(o.Language);
-            seen = new Kolvex.Core.LocalizeComponent().SystemLanguage();
-            return 0;
-        });
+            var exit = AppCommandLine.Invoke(["--headless", "--frames", "1", "--lang", code], o =>
+            {
+                using var language = Kolvex.Desktop.Startup.RunLanguage.Use(o.Language);
+                seen = new Kolvex.Core.LocalizeComponent().SystemLanguage();
+                tip = SystemInfo.Language;
+                return 0;
+            });
 
-        Assert.Equal(0, exit);
-        Assert.Equal(seenByTheRun, seen);
-        Assert.Equal(before, System.Globalization.CultureInfo.CurrentCulture.Name);
+            Assert.Equal(0, exit);
+            Assert.Equal((seenByTheRun, seenByTheTip), (seen, tip));
+            Assert.Equal(before, System.Globalization.CultureInfo.CurrentCulture.Name);
+            Assert.Equal(SystemLanguage.German, SystemInfo.Language);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("LC_ALL", machine);
+        }
     }
 
     [Fact]

@@ -50,11 +50,14 @@ public partial class WidgetUIManagerComponent
         var delay = DelayOf(InfoOf(viewName).ShowFrequency);
         CloseViews[viewName] = view;
         view.OnCloseCB?.Invoke(view);
-        if (delay == 0)
+
+        // The close callback may have opened the view again from the cache: then it is no longer closed and stays.
+        var stillClosed = CloseViews.TryGetValue(viewName, out var kept) && ReferenceEquals(kept, view);
+        if (stillClosed && delay == 0)
         {
             DestroyView(view);
         }
-        else if (delay > 0)
+        else if (stillClosed && delay > 0)
         {
             DelayDestroyList.Add(new DelayCloseView(delay, 0, viewName));
         }

@@ -1,5 +1,6 @@
 using Kolvex.Core.Tests.UI.Widget.Fixtures;
 using Kolvex.Engine;
+using Kolvex.Engine.Rendering;
 using Kolvex.Widgets;
 
 namespace Kolvex.Core.Tests.UI.Localize;
@@ -61,6 +62,20 @@ public sealed class UILocalizeHandlerTests : IDisposable
         Assert.Null(UIPkgHandler.inst.GetPkg("Lang"));
         Assert.Null(WidgetPackage.GetByName("Lang"));
         Assert.Equal("你好", Title().Text);
+    }
+
+    [Fact]
+    public void Switch_ClosingAllUI_DisposesTheIconCache()
+    {
+        _scene.Assets.Assets["Assets/Icons/coin.png"] = Texture.FromPng("coin.png", Kolvex.Testing.PngImage.Encode(2, 2, (_, _) => Color.White));
+        UITexture? icon = null;
+        UIIconHandler.inst!.LoadIcon(WidgetIcon.url_Asset("Assets/Icons/coin.png"), (texture, _) => icon = texture);
+
+        Handler.SwitchLanguageUI("de");
+
+        Assert.Equal(0, UIIconHandler.inst.CachedCount);
+        Assert.True(icon!.IsDisposed);
+        Assert.Contains("Assets/Icons/coin.png", _scene.Assets.Released);
     }
 
     [Theory]

@@ -242,6 +242,61 @@ public sealed class WidgetUIManagerComponentTests : IDisposable
     }
 
     [Fact]
+    public void OpenWindow_OfAViewThatItsCloseCallbackOpensAgain_DoesNothingMore()
+    {
+        InitReady();
+        var reopened = false;
+        Ui.OpenWindow<OffentView>(closeCB: _ =>
+        {
+            if (!reopened)
+            {
+                reopened = true;
+                Ui.OpenWindow<OffentView>();
+            }
+        });
+        var first = Ui.GetView<OffentView>();
+        var openedAgain = 0;
+
+        Ui.OpenWindow<OffentView>(openCB: _ => openedAgain++);
+        UIScene.Frame(2);
+
+        Assert.Same(first, Ui.GetView<OffentView>());
+        Assert.Equal(0, openedAgain);
+        // The close's message comes last, after the callback's open.
+        Assert.Equal(["OffentView_Open", "OffentView_Open", "OffentView_Close"], _messages);
+    }
+
+    [Fact]
+    public void UpdateUIViewSetting_TheGivenMapItselfBecomesTheSettings()
+    {
+        InitReady();
+        var map = new Dictionary<string, UIViewInfo> { [nameof(UnlistedView)] = UIScene.View(nameof(UnlistedView), E_ShowFrequency.Offent, E_UILayer.Top) };
+
+        Ui.UpdateUIViewSetting(map);
+        map[nameof(OneView)] = UIScene.View(nameof(OneView), E_ShowFrequency.Offent, E_UILayer.Pop);
+        Ui.OpenWindow<UnlistedView>();
+        Ui.OpenWindow<OneView>();
+
+        Assert.Equal("Top", Ui.GetViewBind<UnlistedView, JournalUI>()!.ShownUnder!.Name);
+        Assert.Equal("Pop", Ui.GetViewBind<OneView, JournalUI>()!.ShownUnder!.Name);
+    }
+
+    [Fact]
+    public void ShowFrequencyOutsideTheTable_WritesTheEnginesErrorLine_AndDestroysTheViewAtOnce()
+    {
+        _scene.SetViews(UIScene.View(nameof(UnlistedView), (E_ShowFrequency)7));
+        InitReady();
+        using var capture = Log.Capture();
+        Ui.OpenWindow<UnlistedView>();
+
+        Ui.CloseWindow<UnlistedView>();
+
+        Assert.Equal(["未定义"], capture.Errors);
+        Assert.Equal(["UnlistedView#1.Destroy", "UnlistedView#1.UI.Destroy"], Calls.TakeLast(2));
+        Assert.Equal(0, Ui.PendingDestructions);
+    }
+
+    [Fact]
     public void NormalView_IsDestroyedAfterThreeSecondsOfScaledTime_AndNeverAtTimeScaleZero()
     {
         InitReady();
@@ -294,6 +349,30 @@ public sealed class WidgetUIManagerComponentTests : IDisposable
     }
 
     [Fact]
+    public void CloseCallbackThatReopensAOneView_LeavesItOpenWithItsUI_AndTheNextCloseDestroysIt()
+    {
+        InitReady();
+        var reopened = false;
+        Ui.OpenWindow<OneView>(closeCB: _ =>
+        {
+            if (!reopened)
+            {
+                reopened = true;
+                Ui.OpenWindow<OneView>();
+            }
+        });
+        Calls.Clear();
+
+        Ui.CloseWindow<OneView>();
+        UIScene.Frame();
+
+        Assert.True(Ui.IsOpenView<OneView>());
+        Assert.Equal(["OneView#1.UI.Hide", "OneView#1.Close", "OneView#1.UI.Show(View)", "OneView#1.Open"], Calls);
+        Ui.CloseWindow<OneView>();
+        Assert.Equal(["OneView#1.Destroy", "OneView#1.UI.Destroy"], Calls.TakeLast(2));
+    }
+
+    [Fact]
     public void CloseAllWindow_KeepsTheTipLayer_AndDropsQueuedRequests()
     {
         InitReady();
@@ -307,6 +386,20 @@ public sealed class WidgetUIManagerComponentTests : IDisposable
         Assert.True(Ui.IsOpenView<TipLayerView>());
         Assert.False(Ui.IsOpenView<NormalView>());
         Assert.False(Ui.IsOpenView<OffentView>());
+    }
+
+    [Fact]
+    public void CloseAllWindow_ClosesTheLastOpenedFirst()
+    {
+        InitReady();
+        Ui.OpenWindow<OneView>();
+        Ui.OpenWindow<NormalView>();
+        Ui.OpenWindow<OffentView>();
+        _messages.Clear();
+
+        Ui.CloseAllWindow();
+
+        Assert.Equal(["OffentView_Close", "NormalView_Close", "OneView_Close"], _messages);
     }
 
     [Fact]

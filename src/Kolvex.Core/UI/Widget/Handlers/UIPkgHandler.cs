@@ -195,23 +195,51 @@ public partial class UIPkgHandler : IUIPkgHandler
         }
     }
 
-    /// <summary>Removes every package, resident ones and those the handler did not add included, and releases their files; folders, settings and binder registrations stay.</summary>
+    /// <summary>
+    /// Removes every package, resident ones and those the handler did not add included, and releases their files;
+    /// folders, settings and binder registrations stay. A release that fails stops nothing: every package is still
+    /// removed and the servant disposed, then the failures are raised together as an <see cref="AggregateException"/>.
+    /// </summary>
     public void Dispose()
     {
+        List<Exception>? errors = null;
+        List<string>? failed = null;
         foreach (var (name, pkg) in M_Pkgs)
         {
-            if (WidgetPackage.GetByName(name) is not null)
+            try
             {
-                WidgetPackage.RemovePackage(name);
+                if (WidgetPackage.GetByName(name) is not null)
+                {
+                    WidgetPackage.RemovePackage(name);
+                }
+
+                ReleaseFiles(name);
+            }
+            catch (Exception ex)
+            {
+                (errors ??= []).Add(ex);
+                (failed ??= []).Add("the files of '" + name + "'");
             }
 
-            ReleaseFiles(name);
             pkg.UIPackage = null;
         }
 
-        M_UIServant.DisposeAll();
+        try
+        {
+            M_UIServant.DisposeAll();
+        }
+        catch (Exception ex)
+        {
+            (errors ??= []).Add(ex);
+            (failed ??= []).Add("the servant (DisposeAll)");
+        }
+
         M_Pkgs.Clear();
         WidgetPackage.RemoveAllPackages();
+        if (errors is not null)
+        {
+            throw new AggregateException($"the UI package handler removed every package, but releasing failed for: {string.Join(", ", failed!)}", errors);
+        }
     }
 
     private static Assembly? FindAssembly(string name)

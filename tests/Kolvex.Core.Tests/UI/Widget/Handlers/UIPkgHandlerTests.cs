@@ -1,3 +1,4 @@
+using System.Reflection;
 using Kolvex.Core.Tests.UI.Widget.Fixtures;
 using GamePlay.UI.Shop;
 using Kolvex.Engine.Rendering;
@@ -120,6 +121,23 @@ namespace Kolvex.Core.Tests.UI.Widget.Handlers
             Assert.Null(handler.GetPkg("Shop"));
             Assert.Null(WidgetPackage.GetByName("Shop"));
             Assert.Empty(_scene.Assets.Released);
+        }
+
+        [Fact]
+        public void RemoveWhileTheDefaultPackageIsStillInitialising_ReleasesItsFiles()
+        {
+            PackageSystem.Shutdown();
+            PackageSystem.Initialize();
+            var package = PackageSystem.CreatePackage("DefaultPackage");
+            StartInitialisingByHand(package);
+            Assert.Equal(OperationStatus.Processing, package.InitializeStatus);
+            _scene.Assets.Package = package;
+            var handler = NewHandler();
+            handler.AddPackage("Shop");
+
+            handler.RemovePackage("Shop");
+
+            Assert.Equal([Folder + "/Shop/Shop_ui.xml"], _scene.Assets.Released);
         }
 
         [Fact]
@@ -271,6 +289,25 @@ namespace Kolvex.Core.Tests.UI.Widget.Handlers
         }
 
         [Fact]
+        public void Dispose_WhenOneReleaseFails_StillReleasesAndRemovesEveryPackage_ThenReportsIt()
+        {
+            AddPackageFiles("Bag");
+            var handler = NewHandler();
+            handler.AddPackage("Shop");
+            handler.AddPackage("Bag");
+            _scene.Assets.FailingRelease = Folder + "/Shop/Shop_ui.xml";
+
+            var error = Assert.Throws<AggregateException>(handler.Dispose);
+
+            Assert.IsType<IOException>(Assert.Single(error.InnerExceptions));
+            Assert.Contains("'Shop'", error.Message, StringComparison.Ordinal);
+            Assert.Equal([Folder + "/Bag/Bag_ui.xml"], _scene.Assets.Released);
+            Assert.Equal((null, null), (handler.GetPkg("Shop"), handler.GetPkg("Bag")));
+            Assert.Empty(WidgetPackage.Packages);
+            Assert.Equal(1, _scene.Assets.DisposeAllCalls);
+        }
+
+        [Fact]
         public void Inst_IsTheWidgetBackEndsHandler_AndNullBeforeItsInit()
         {
             Assert.Null(UIPkgHandler.inst);
@@ -288,6 +325,16 @@ namespace Kolvex.Core.Tests.UI.Widget.Handlers
 
         private void AddPackageFiles(string name, string extra = "") =>
             _scene.Assets.Assets[$"{Folder}/{name}/{name}_ui.xml"] = Description(name, extra);
+
+        // The package system's initialisation ends inside InitializeAsync, so one that is still running is set up by
+        // hand: a started initialisation operation that has not ended.
+        private static void StartInitialisingByHand(AssetPackage package)
+        {
+            const BindingFlags Internal = BindingFlags.Instance | BindingFlags.NonPublic;
+            var operation = (InitializeOperation)Activator.CreateInstance(typeof(InitializeOperation), Internal, null, [package.Name, PackagePlayMode.EditorSimulation], null)!;
+            typeof(PackageOperation).GetMethod("Start", Internal)!.Invoke(operation, null);
+            typeof(AssetPackage).GetField("_init", Internal)!.SetValue(package, operation);
+        }
 
         private void Ready(AssetPackage package)
         {
