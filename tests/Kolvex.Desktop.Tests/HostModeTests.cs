@@ -169,10 +169,10 @@ public sealed class HostModeTests : AppTestBase
     public void Start_HostModeRunEndsWhileADownloadStalls_SaysSoAndExitsNonZero()
     {
         using var served = new ServedContent().Add("2.0.0", NewWelcome);
-        using var host = new StallingHost(served.HostFolder);
+        using var host = new FaultyHost(served.HostFolder) { Fault = HostFault.Stall, Faults = name => name.EndsWith(".bundle", StringComparison.Ordinal) };
         served.Publish("2.0.0", main: host.Url);
 
-        using var end = QuitWhen.Holds(() => host.BundleRequested);
+        using var end = QuitWhen.Holds(() => host.FaultRequests > 0);
 
         var exit = DesktopApp.Start(["--headless", "--frames", Frames, "--net", "lan", "--play-mode", "host", "--build-info-url", host.Url + "/"]);
 

@@ -52,7 +52,8 @@ public sealed class ServedVersionTests : AppTestBase, IClassFixture<ServedVersio
             Next();
         }
 
-        _versions.Host.FaultyFile = _versions.BaseBundleOf(next);
+        var faulty = _versions.BaseBundleOf(next);
+        _versions.Host.Faults = name => name == faulty;
         _versions.Host.Fault = fault;
         var failed = Launch("up-" + next);
 

@@ -34,7 +34,7 @@ public enum HostFault
 
 /// <summary>
 /// A loopback content host over a folder that speaks real HTTP (ranges included) and misbehaves, as <see cref="Fault"/>
-/// says, for the one file <see cref="FaultyFile"/> names.
+/// says, for the files <see cref="Faults"/> picks.
 /// </summary>
 internal sealed class FaultyHost : IDisposable
 {
@@ -45,7 +45,7 @@ internal sealed class FaultyHost : IDisposable
 
     public FaultyHost(string root)
     {
-        _root = root;
+        _root = Path.GetFullPath(root) + Path.DirectorySeparatorChar;
         _listener.Start();
         Url = $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
         _ = AcceptAsync();
@@ -56,10 +56,10 @@ internal sealed class FaultyHost : IDisposable
 
     public HostFault Fault { get; set; }
 
-    /// <summary>File name (the last part of the path) of the file to fault.</summary>
-    public string? FaultyFile { get; set; }
+    /// <summary>Picks the files to fault by file name (the last part of the path); none by default.</summary>
+    public Func<string, bool> Faults { get; set; } = _ => false;
 
-    /// <summary>How often the faulty file was asked for while a fault was set.</summary>
+    /// <summary>How often a faulty file was asked for while a fault was set.</summary>
     public int FaultRequests => Volatile.Read(ref _faultRequests);
 
     public void Dispose()
@@ -100,7 +100,7 @@ internal sealed class FaultyHost : IDisposable
                 var (path, range) = request.Value;
                 var file = Path.GetFullPath(Path.Combine(_root, path));
                 var body = file.StartsWith(_root, StringComparison.Ordinal) && File.Exists(file) ? await File.ReadAllBytesAsync(file, _stop.Token) : null;
-                var fault = body is not null && Path.GetFileName(file) == FaultyFile ? Fault : HostFault.None;
+                var fault = body is not null && Faults(Path.GetFileName(file)) ? Fault : HostFault.None;
                 if (fault != HostFault.None)
                 {
                     Interlocked.Increment(ref _faultRequests);
