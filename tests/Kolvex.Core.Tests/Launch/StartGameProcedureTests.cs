@@ -1,7 +1,7 @@
 using Kolvex.Core.Tests.UI.Widget.Fixtures;
 using Kolvex.Engine;
 
-namespace Kolvex.Core.Tests.Procedure;
+namespace Kolvex.Core.Tests.Launch;
 
 public sealed class StartGameProcedureTests : IDisposable
 {
