@@ -83,13 +83,13 @@ internal static class DesktopApp
         // Taken as the run quits: the destruction that follows shuts the package system down and ends the launch.
         var downloadsAtQuit = 0;
         string? waitingAtQuit = null;
-        void CountDownloads()
+        void NoteTheEnd()
         {
             downloadsAtQuit = PackageSystem.RunningDownloads;
             waitingAtQuit = LaunchWait.Describe();
         }
 
-        Application.Quitting += CountDownloads;
+        Application.Quitting += NoteTheEnd;
         HeadlessRunResult run;
         try
         {
@@ -99,7 +99,7 @@ internal static class DesktopApp
         }
         finally
         {
-            Application.Quitting -= CountDownloads;
+            Application.Quitting -= NoteTheEnd;
         }
 
         if (downloadsAtQuit > 0)
