@@ -80,10 +80,16 @@ internal static class DesktopApp
             StartScene.Load(options);
         }
 
-        // Counted as the run quits: the destruction that follows shuts the package system down and cancels them.
+        // Taken as the run quits: the destruction that follows shuts the package system down and ends the launch.
         var downloadsAtQuit = 0;
-        void CountDownloads() => downloadsAtQuit = PackageSystem.RunningDownloads;
-        Application.Quitting += CountDownloads;
+        string? waitingAtQuit = null;
+        void NoteTheEnd()
+        {
+            downloadsAtQuit = PackageSystem.RunningDownloads;
+            waitingAtQuit = LaunchWait.Describe();
+        }
+
+        Application.Quitting += NoteTheEnd;
         HeadlessRunResult run;
         try
         {
@@ -93,12 +99,18 @@ internal static class DesktopApp
         }
         finally
         {
-            Application.Quitting -= CountDownloads;
+            Application.Quitting -= NoteTheEnd;
         }
 
         if (downloadsAtQuit > 0)
         {
             Log.Error($"the headless run ended after {run.FramesRun} frames with {downloadsAtQuit} package file downloads still running; give it more frames (--frames)");
+        }
+
+        // Only a run whose frames ran out: a quit the app asked for (the player's Quit) is no wait cut short.
+        if (waitingAtQuit is not null && !run.QuitRequested)
+        {
+            Log.Error($"the headless run ended after {run.FramesRun} frames while the launch was still waiting for {waitingAtQuit}");
         }
     }
 

@@ -75,11 +75,35 @@ public sealed class DesktopAppTests : AppTestBase
             MessageDispatcher.UnRegister(ProcedureEvents.AOT_ShowTip, Seen);
         }
 
-        Assert.Equal(0, exit);
+        // The run's frames end with the launch still waiting: it says what for, and that is no success.
+        Assert.Equal(1, exit);
+        Assert.Equal("the headless run ended after 30 frames while the launch was still waiting for a network: the engine reports none (network check)", Assert.Single(Logged.Errors));
         Assert.Equal(30, Time.FrameCount);
         Assert.IsType<NetConnectCheck>(GameManager.ProcedureManager!.CurrentProcedure);
         Assert.True(tipOpen, "the no-network tip was not shown by the start scene's tip handler");
         Assert.DoesNotContain(Logged.Infos, l => l.StartsWith("热更dll: ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    // the run's arguments past the frames; what the launch waits for, as the last line names it
+    [InlineData("--net lan --sim no-bridge", "the platform SDKs' start-up and the player's consent (consent step)")]
+    [InlineData("--net lan --play-mode host --build-info-url http://127.0.0.1:9/", "the build information from http://127.0.0.1:9/buildInfo.json (retried every 3 s)")]
+    public void Start_Headless_FramesEndWhileTheLaunchWaits_SaysWhatForAndExitsNonZero(string args, string waitingFor)
+    {
+        var exit = DesktopApp.Start(["--headless", "--frames", "30", .. args.Split(' ')]);
+
+        Assert.Equal(1, exit);
+        Assert.Equal("the headless run ended after 30 frames while the launch was still waiting for " + waitingFor, Logged.Errors.Last());
+    }
+
+    [Fact]
+    public void Start_Headless_PlayerQuitsWhileTheLaunchWaits_NoWaitIsReported()
+    {
+        using var script = new FrameScript().When("at the network check", () => GameManager.ProcedureManager?.CurrentProcedure is NetConnectCheck, Kolvex.Engine.Application.Quit);
+
+        var exit = DesktopApp.Start(["--headless", "--frames", "600", "--net", "none"]);
+
+        Assert.True(exit == 0, "exit " + exit + ": " + string.Join(" | ", Logged.Errors));
     }
 
     [Fact]
@@ -97,7 +121,9 @@ public sealed class DesktopAppTests : AppTestBase
         Log.Written += Inject;
         try
         {
-            Assert.Equal(1, DesktopApp.Start(["--headless", "--frames", "60", "--net", "none"]));
+            // On a network, so the run's end finds no wait to report: the injected error alone makes the exit code.
+            Assert.Equal(1, DesktopApp.Start(["--headless", "--frames", "60", "--net", "lan"]));
+            Assert.Equal(["injected failure"], Logged.Errors);
         }
         finally
         {

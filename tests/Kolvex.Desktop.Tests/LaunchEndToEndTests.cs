@@ -29,7 +29,7 @@ public sealed class LaunchEndToEndTests : IDisposable
         served.Add("2.0.0", hotfixDll: GameCodeBuild.HotfixDllV2).Publish("2.0.0");
         var second = Launch(served);
         Assert.True(second.Exit == 0, Report(second));
-        Assert.Contains(second.Lines, l => l.Contains("[Game] home view shown, code version 2.0.0,", StringComparison.Ordinal) && l.EndsWith(", new content downloaded: restart to apply", StringComparison.Ordinal));
+        Assert.Contains(second.Lines, l => l.Contains("[Game] home view shown, code version 2.0.0,", StringComparison.Ordinal) && l.EndsWith(", new content downloaded and running (its loading screen after a restart)", StringComparison.Ordinal));
         Assert.DoesNotContain(second.Lines, l => l.Contains("code version 1.0.0", StringComparison.Ordinal));
 
         // The host goes down: the fetch fails, the tip shows and it is tried again every 3 s until the host is back.

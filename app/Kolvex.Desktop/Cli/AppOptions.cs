@@ -26,7 +26,7 @@ internal sealed class AppOptions
     public AppOptions()
     {
         Headless = Add(new Option<bool>("--headless") { Description = "Run without a window, stepping fixed frames of 1/60 s." }, "off");
-        Frames = Add(new Option<int?>("--frames") { Description = "Number of frames to run, then exit (required with --headless and --screenshot)." }, "run until the window closes");
+        Frames = Add(new Option<int?>("--frames") { Description = "Number of frames to run, then exit (required with --headless and --screenshot).", CustomParser = ParseFrames }, "run until the window closes");
         Gallery = Add(new Option<bool>("--gallery") { Description = "Open the widget gallery instead of the start scene." }, "off");
         TipDemo = Add(new Option<bool>("--tip-demo") { Description = "Show the launcher's tip dialog through its messages, each page in each language, instead of the start scene." }, "off");
         PlayMode = Add(new Option<string?>("--play-mode") { Description = "offline (the built-in copy); editor (editor simulation: runs as offline once the update starts); host (fetches the build information, then updates and downloads into the cache from the content hosts); web (as host, without the delivery query)." }, Offline);
@@ -142,9 +142,25 @@ internal sealed class AppOptions
         return option;
     }
 
+    // The parser's own conversion names the .NET type it expected; this says what the option needs.
+    private static int? ParseFrames(ArgumentResult result)
+    {
+        if (result.Tokens is [var token])
+        {
+            if (int.TryParse(token.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var count))
+            {
+                return count;
+            }
+
+            result.AddError($"--frames '{token.Value}' is not a whole number of frames (1 to {int.MaxValue})");
+        }
+
+        return null;
+    }
+
     private static void CheckFrames(OptionResult result)
     {
-        // A token that is no number is reported by the parser itself.
+        // A token that is no number was refused by its parser.
         if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, CultureInfo.InvariantCulture, out var count) && count < 1)
         {
             result.AddError("--frames must be 1 or more");
@@ -165,7 +181,18 @@ internal sealed class AppOptions
 
     private static void CheckSim(OptionResult result)
     {
-        if (result.Tokens.Count == 1 && !SdkFailureNames.TryParse(result.Tokens[0].Value, out _, out var problem))
+        if (result.Tokens.Count != 1)
+        {
+            return;
+        }
+
+        // An empty name (an empty value, or a comma with nothing beside it) is a slip, not "no failure".
+        var text = result.Tokens[0].Value;
+        if (text.Split(',').Any(name => name.Trim().Length == 0))
+        {
+            result.AddError($"--sim '{text}' has an empty name: give one or more of {string.Join(", ", SdkFailureNames.All)}, separated by commas");
+        }
+        else if (!SdkFailureNames.TryParse(text, out _, out var problem))
         {
             result.AddError("--sim: " + problem);
         }
@@ -173,9 +200,54 @@ internal sealed class AppOptions
 
     private static void CheckScreenshot(OptionResult result)
     {
-        if (result.Tokens.Count == 1 && !result.Tokens[0].Value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        if (result.Tokens.Count != 1)
         {
-            result.AddError($"--screenshot '{result.Tokens[0].Value}' must name a .png file");
+            return;
+        }
+
+        var shot = result.Tokens[0].Value;
+        if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            result.AddError($"--screenshot '{shot}' must name a .png file");
+        }
+        else if (WriteProblem(shot) is { } problem)
+        {
+            // Found out now rather than after the whole run, when the last frame could not be saved.
+            result.AddError($"--screenshot '{shot}': {problem}");
+        }
+    }
+
+    /// <summary>Why a file cannot be written at <paramref name="path"/>, or null when its folder takes a new file.</summary>
+    private static string? WriteProblem(string path)
+    {
+        string folder;
+        try
+        {
+            folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? string.Empty;
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return "not a file path (" + ex.Message + ")";
+        }
+
+        if (!Directory.Exists(folder))
+        {
+            return $"the folder '{folder}' does not exist";
+        }
+
+        // Only writing tells: permissions, a read-only mount or a full disk all show as a refused file.
+        var probe = Path.Combine(folder, $".kolvex-write-check-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        try
+        {
+            using (File.Create(probe, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"the folder '{folder}' cannot be written ({ex.Message})";
         }
     }
 

@@ -5,8 +5,9 @@ namespace Kolvex.Desktop.Controls;
 
 /// <summary>
 /// Changes the network the engine reports while the app runs, so each branch of the launch's network check can be
-/// seen: each press of <see cref="SwitchKey"/> goes machine → none → lan → mobile → machine ("machine" reads the
-/// interfaces again).
+/// seen: each press of <see cref="SwitchKey"/> goes machine → none → mobile → lan → machine ("machine" reads the
+/// interfaces again). Mobile comes straight after none: the launch asks its mobile-data question only when the network
+/// returns as mobile data at the network check, and lan first would let the launch go on before it could be asked.
 /// </summary>
 public sealed class NetworkSwitch : Behaviour
 {
@@ -20,8 +21,8 @@ public sealed class NetworkSwitch : Behaviour
     internal static NetworkReachability? Next(NetworkReachability? current) => current switch
     {
         null => NetworkReachability.NotReachable,
-        NetworkReachability.NotReachable => NetworkReachability.ReachableViaLocalAreaNetwork,
-        NetworkReachability.ReachableViaLocalAreaNetwork => NetworkReachability.ReachableViaCarrierDataNetwork,
+        NetworkReachability.NotReachable => NetworkReachability.ReachableViaCarrierDataNetwork,
+        NetworkReachability.ReachableViaCarrierDataNetwork => NetworkReachability.ReachableViaLocalAreaNetwork,
         _ => null,
     };
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kolvex.Engine;
+using Kolvex.Engine.Rendering;
 using Kolvex.Widgets;
 
 namespace Kolvex.Desktop.Gallery;
@@ -13,6 +14,9 @@ internal sealed class GalleryScreen
 {
     /// <summary>Items of the long virtual list.</summary>
     public const int ListItems = 10_000;
+
+    /// <summary>Background of the tab whose page is shown.</summary>
+    public static readonly Color SelectedTabColor = new(70, 130, 230);
 
     private readonly string _contentRoot;
     private bool _chinese;
@@ -66,11 +70,26 @@ internal sealed class GalleryScreen
 
     private void Wire()
     {
-        for (var i = 0; i < Tabs.PageCount; i++)
+        var tabs = new Button[Tabs.PageCount];
+        for (var i = 0; i < tabs.Length; i++)
         {
             var page = i;
-            Main.GetChild<Button>("tab" + i.ToString(CultureInfo.InvariantCulture))!.OnClick.Add(() => Tabs.SelectedIndex = page);
+            tabs[i] = Main.GetChild<Button>("tab" + i.ToString(CultureInfo.InvariantCulture))!;
+            tabs[i].OnClick.Add(() => Tabs.SelectedIndex = page);
         }
+
+        // The tab of the page shown wears the accent; the others keep the package's own background.
+        var background = tabs.Select(t => t.BackgroundColor).ToArray();
+        void MarkSelected(Controller controller)
+        {
+            for (var i = 0; i < tabs.Length; i++)
+            {
+                tabs[i].BackgroundColor = i == controller.SelectedIndex ? SelectedTabColor : background[i];
+            }
+        }
+
+        Tabs.Changed += MarkSelected;
+        MarkSelected(Tabs);
 
         WidgetSettings.SoundPlayer = new StatusSoundPlayer(SoundStatus);
 

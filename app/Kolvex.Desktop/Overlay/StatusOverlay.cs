@@ -35,8 +35,11 @@ public sealed class StatusOverlay : Behaviour, IDrawable
     private readonly CachedValue<(NetworkReachability, bool), string> _networkLine = new(_ => "Network: " + NetworkSwitch.Describe() + " (N to switch)");
     private LogTail? _tail;
 
-    /// <summary>Drawn after everything else.</summary>
-    public int DrawOrder => 1000;
+    /// <summary>
+    /// Drawn before the cameras (the template back end's UI camera draws at its depth) and the UI toolkit's root (1000),
+    /// so the game's views cover the status in either UI back end.
+    /// </summary>
+    public int DrawOrder => -1000;
 
     /// <summary>Full type name of the current procedure, or "-" before one was entered.</summary>
     public static string CurrentProcedureName =>

@@ -67,7 +67,7 @@ public sealed class HomeEntry : Behaviour
         _launches = GameManager.SaveComponent?.Get<PlayerSaveHandler>()?.CountLaunch() ?? 0;
         ShowView();
         Log.Info("[Game] home view shown, code version " + HomeView.CodeVersion + ", language " + (GameManager.Localize?.CurLanguage?.LanguageCode ?? "none")
-            + (Hotfix.GlobalStateEntry.IsNeedRestartApp ? ", new content downloaded: restart to apply" : string.Empty));
+            + (Hotfix.GlobalStateEntry.IsNeedRestartApp ? ", new content downloaded and running (its loading screen after a restart)" : string.Empty));
         StartMusic().Forget("[Game] starting the music");
     }
 

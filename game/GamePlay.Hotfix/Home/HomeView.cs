@@ -56,7 +56,7 @@ public sealed class HomeView : IDisposable
             var notice = new Container { Name = "RestartNotice", BackgroundColor = Banner };
             notice.SetSize(ui.DesignWidth, 80);
             notice.SetXY(0, ui.DesignHeight - 160);
-            var line = TextTable.Get(Keys.Restart, "New content downloaded: restart to apply");
+            var line = TextTable.Get(Keys.Restart, "New content runs now; its loading screen needs a restart");
             notice.AddChild(Text(line, 24, 24, new Color(20, 20, 20)));
             _root.AddChild(notice);
             Lines.Add(line);

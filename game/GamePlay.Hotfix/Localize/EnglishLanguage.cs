@@ -5,7 +5,7 @@ public sealed class EnglishLanguage() : TextTable(new Dictionary<string, string>
 {
     [Keys.Title] = "Kolvex sample game",
     [Keys.Launches] = "launch {0}",
-    [Keys.Restart] = "New content downloaded: restart to apply",
+    [Keys.Restart] = "New content runs now; its loading screen needs a restart",
     [Keys.Music] = "Music",
     [Keys.Effects] = "Effects",
     [Keys.Language] = "中文",

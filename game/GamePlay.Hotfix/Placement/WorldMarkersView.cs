@@ -109,6 +109,11 @@ public sealed class WorldMarkersView : IDisposable
 
         var owner = _base.Transform.Position;
         _indicator.UpdatePosition(_camera, owner, ship.Position, Vector3.UnitY, 1.5f);
+        if (_indicator.Visible)
+        {
+            _indicator.Rotation = TurnTowards(owner, ship.Position);
+        }
+
         _distance.UpdatePosition(_camera, ship.Position + new Vector3(0, 0.6f, 0));
         var metres = Vector3.Distance(owner, ship.Position).ToString("0.0", CultureInfo.InvariantCulture);
         _distance.Text = TextTable.Get(Keys.MarkerDistance, "{0} m").Replace("{0}", metres, StringComparison.Ordinal);
@@ -131,6 +136,15 @@ public sealed class WorldMarkersView : IDisposable
         {
             child.Visible = true;
         }
+    }
+
+    // The placement leaves the indicator's turn to the view: it points along the screen from the base to the ship,
+    // clockwise from the root's +x, since screen y grows upwards and root y downwards.
+    private float TurnTowards(Vector3 owner, Vector3 target)
+    {
+        var from = _camera.WorldToScreenPoint(owner);
+        var to = _camera.WorldToScreenPoint(new Vector3(target.X, target.Y, owner.Z));
+        return MathF.Atan2(from.Y - to.Y, to.X - from.X) * (180f / MathF.PI);
     }
 
     private WorldPanel Place(string component, string objectName, string key, string origin)

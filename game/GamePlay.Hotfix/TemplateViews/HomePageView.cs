@@ -109,7 +109,7 @@ public sealed class HomePageView : TemplateView
         Language?.GetComponent<UIText>()?.Text = TextTable.Get(Keys.Language, "中文");
         About?.GetComponent<UIText>()?.Text = TextTable.Get(Keys.About, "About");
         Services?.GetComponent<UIText>()?.Text = TextTable.Get(Keys.Services, "Services");
-        RestartText?.Text = TextTable.Get(Keys.Restart, "New content downloaded: restart to apply");
+        RestartText?.Text = TextTable.Get(Keys.Restart, "New content runs now; its loading screen needs a restart");
         RestartNotice?.SetActive(_data.RestartNoticeShown);
     }
 }

@@ -1,10 +1,14 @@
 using System.Globalization;
+using Kolvex.Core;
 using Kolvex.Engine.Rendering;
 using Kolvex.Widgets;
 
 namespace GamePlay.Loading;
 
-/// <summary>The loading screen: a title, a progress bar and a line of files and bytes, over the whole design area.</summary>
+/// <summary>
+/// The loading screen: a title, a progress bar and a line of files and bytes, over the whole design area, in Chinese on
+/// a Chinese machine and in English otherwise.
+/// </summary>
 internal sealed class LoadingView : IDisposable
 {
     private const float BarWidth = 560;
@@ -17,13 +21,14 @@ internal sealed class LoadingView : IDisposable
     private readonly Container _root;
     private readonly Container _fill;
     private readonly TextField _detail;
+    private readonly bool _chinese = IsChineseMachine();
 
     private LoadingView()
     {
         var ui = UIRoot.Instance;
         _root = new Container { Name = "LoadingView", BackgroundColor = Backdrop, Opaque = true };
         _root.SetSize(ui.DesignWidth, ui.DesignHeight);
-        var title = Text("正在加载 · Loading", 40, ui.DesignHeight * 0.4f);
+        var title = Text(_chinese ? "正在加载" : "Loading", 40, ui.DesignHeight * 0.4f);
         _root.AddChild(title);
 
         var back = new Container { Name = "ProgressBar", BackgroundColor = BarBack };
@@ -34,7 +39,7 @@ internal sealed class LoadingView : IDisposable
         back.AddChild(_fill);
         _root.AddChild(back);
 
-        _detail = Text("正在检查资源 · Checking files", 24, ui.DesignHeight * 0.5f + BarHeight + 24);
+        _detail = Text(_chinese ? "正在检查资源" : "Checking files", 24, ui.DesignHeight * 0.5f + BarHeight + 24);
         _root.AddChild(_detail);
         ui.AddChild(_root);
     }
@@ -47,12 +52,20 @@ internal sealed class LoadingView : IDisposable
         var fraction = data.Totaldownloadbytes > 0 ? Math.Clamp((float)data.Currentdownloadbytes / data.Totaldownloadbytes, 0f, 1f) : 0f;
         _fill.SetSize(BarWidth * fraction, BarHeight);
         var files = data.Totaldownloadcount > 0
-            ? string.Create(CultureInfo.InvariantCulture, $"文件 {data.Currentdownloadcount} / {data.Totaldownloadcount} · ")
+            ? string.Create(CultureInfo.InvariantCulture, $"{(_chinese ? "文件" : "Files")} {data.Currentdownloadcount} / {data.Totaldownloadcount} · ")
             : string.Empty;
         _detail.Text = files + Megabytes(data.Currentdownloadbytes) + " / " + Megabytes(data.Totaldownloadbytes) + " MB";
     }
 
     public void Dispose() => _root.Dispose();
+
+    // The launch code runs before the game's languages are found, so it reads the machine's language itself, by the
+    // rule the game's start switches by: the culture's first part, zh for Chinese.
+    private static bool IsChineseMachine()
+    {
+        var culture = GameManager.Localize?.SystemLanguage() ?? CultureInfo.CurrentCulture.Name.ToLowerInvariant();
+        return culture.Split('-')[0] == "zh";
+    }
 
     private static string Megabytes(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.00", CultureInfo.InvariantCulture);
 

@@ -13,6 +13,11 @@ public sealed partial class DebugConsole
     private const float TabHeight = 40f;
     private const float RowHeight = 52f;
     private const float RowGap = 8f;
+    private const float BarThickness = 6f;
+    private const float MinThumb = 24f;
+
+    /// <summary>Colour of the thumb beside the rows that shows where a long category is scrolled to.</summary>
+    internal static readonly Color BarColor = new(150, 160, 176, 200);
 
     private static readonly Color PanelFill = new(18, 22, 30, 238);
     private static readonly Color Edge = new(90, 110, 140);
@@ -55,6 +60,7 @@ public sealed partial class DebugConsole
         }
 
         renderer.PopClip();
+        DrawBar(renderer, layout);
         if (_error is { } error)
         {
             renderer.DrawText(error, new Vector2(layout.Panel.X + Pad, layout.Rows.Bottom + (Pad / 4)), TextSize, ErrorInk);
@@ -98,6 +104,22 @@ public sealed partial class DebugConsole
         }
 
         return new ConsoleLayout(panel, title, tabs, rows, options);
+    }
+
+    // In the margin right of the rows, only while the category is longer than the rows' area.
+    private void DrawBar(IRenderer renderer, ConsoleLayout layout)
+    {
+        var rows = layout.Rows;
+        var content = layout.Options.Count * (RowHeight + RowGap);
+        var max = content - rows.Height;
+        if (max <= 0)
+        {
+            return;
+        }
+
+        var length = Math.Min(rows.Height, Math.Max(MinThumb, rows.Height * rows.Height / content));
+        var top = rows.Y + ((rows.Height - length) * _scroll / max);
+        renderer.FillRect(new RectF(rows.Right + ((Pad - BarThickness) / 2), top, BarThickness, length), BarColor);
     }
 
     private void DrawRow(IRenderer renderer, ConsoleRow row)

@@ -160,7 +160,8 @@ public sealed partial class DebugConsole : Behaviour, IDrawable
 
         if (input.WheelDelta != 0)
         {
-            _scroll -= input.WheelDelta * RowHeight;
+            // A notch moves three rows, as desktop panes scroll about three lines.
+            _scroll -= input.WheelDelta * (RowHeight + RowGap) * 3;
         }
 
         if (!input.WasReleased(PointerButton.Left))

@@ -284,6 +284,9 @@ public class Container : Widget
             child.DrawTree(renderer, content);
         }
 
+        // Over the content and inside the clip, in the pane's own box: the bar does not scroll with what it shows.
+        ScrollPane?.DrawBars(renderer, context);
+
         if (clip)
         {
             renderer.PopClip();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kolvex.Engine.Rendering;
 
 namespace Kolvex.Widgets;
 
@@ -37,7 +38,17 @@ public sealed class ScrollPane
 
     public float ContentHeight => _contentHeight;
 
-    /// <summary>Distance of one <see cref="ScrollUp"/>/<see cref="ScrollDown"/>/… step and of one wheel notch. Default 25.</summary>
+    /// <summary>Colour of the bar's thumb that shows where a pane that scrolls is.</summary>
+    public static readonly Color BarColor = new(150, 156, 168, 170);
+
+    /// <summary>Steps one wheel notch moves: about three lines, as desktop panes scroll.</summary>
+    public const int WheelSteps = 3;
+
+    private const float BarThickness = 6;
+    private const float BarInset = 2;
+    private const float MinThumb = 24;
+
+    /// <summary>Distance of one <see cref="ScrollUp"/>/<see cref="ScrollDown"/>/… step, a line; a wheel notch moves <see cref="WheelSteps"/> of them. Default 25.</summary>
     public float ScrollStep { get; set; } = 25;
 
     /// <summary>Horizontal scroll position, 0 to <see cref="MaxX"/> (any value while looping).</summary>
@@ -153,14 +164,47 @@ public sealed class ScrollPane
     /// <summary>One wheel movement; positive away from the user scrolls up (or left on a horizontal pane).</summary>
     internal void OnWheel(float delta)
     {
+        var distance = delta * ScrollStep * WheelSteps;
         if (Direction == ScrollDirection.Horizontal)
         {
-            SetPos(_posX - (delta * ScrollStep), _posY);
+            SetPos(_posX - distance, _posY);
         }
         else
         {
-            SetPos(_posX, _posY - (delta * ScrollStep));
+            SetPos(_posX, _posY - distance);
         }
+    }
+
+    /// <summary>
+    /// The thumbs of the pane's bars in its box: along the right edge while there is more to scroll vertically, along
+    /// the bottom while there is more horizontally, each as long as the share of the content in view. A looping pane has
+    /// no ends to show, so none.
+    /// </summary>
+    internal void DrawBars(IRenderer renderer, in DrawContext context)
+    {
+        if (Looping)
+        {
+            return;
+        }
+
+        if (Direction != ScrollDirection.Horizontal && MaxY > 0)
+        {
+            var (start, length) = Thumb(ViewHeight, _contentHeight, _posY, MaxY);
+            renderer.FillRect(context.ToScreen(ViewWidth - BarThickness - BarInset, start, BarThickness, length), context.Tint(BarColor));
+        }
+
+        if (Direction != ScrollDirection.Vertical && MaxX > 0)
+        {
+            var (start, length) = Thumb(ViewWidth, _contentWidth, _posX, MaxX);
+            renderer.FillRect(context.ToScreen(start, ViewHeight - BarThickness - BarInset, length, BarThickness), context.Tint(BarColor));
+        }
+    }
+
+    private static (float Start, float Length) Thumb(float view, float content, float position, float max)
+    {
+        var track = Math.Max(0, view - (2 * BarInset));
+        var length = Math.Min(track, Math.Max(MinThumb, track * view / content));
+        return (BarInset + ((track - length) * position / max), length);
     }
 
     internal void DragBy(Vector2 delta) => SetPos(_posX - delta.X, _posY - delta.Y);

@@ -43,6 +43,13 @@ public sealed class AppCommandLineTests : AppTestBase
     [InlineData("--headless", "--frames", "5", "--screenshot", "shot.png")]
     [InlineData("--screenshot", "shot.png")]
     [InlineData("--frames", "5", "--screenshot", "shot.bmp")]
+    // The screenshot's folder is checked before the run, which would otherwise end unable to save it.
+    [InlineData("--frames", "5", "--screenshot", "/nonexistent-kolvex-folder/shot.png")]
+    // Failure profiles by name; an empty name is a slip, not "none".
+    [InlineData("--headless", "--frames", "5", "--sim", "")]
+    [InlineData("--headless", "--frames", "5", "--sim", "ad-fail,")]
+    [InlineData("--headless", "--frames", "5", "--sim", "ad-fail, ,no-token")]
+    [InlineData("--headless", "--frames", "5", "--sim", "ad-flop")]
     // The network setting is one of three names.
     [InlineData("--headless", "--frames", "5", "--net", "wifi")]
     [InlineData("--headless", "--frames", "5", "--net", "LAN")]
@@ -63,6 +70,44 @@ public sealed class AppCommandLineTests : AppTestBase
         Assert.Equal(ExitCodes.BadArguments, exit);
         Assert.NotEqual(string.Empty, error.ToString());
         Assert.Equal(0, Time.FrameCount);
+    }
+
+    [Theory]
+    // the arguments; what the refusal says
+    [InlineData(new[] { "--headless", "--frames", "many" }, "--frames 'many' is not a whole number of frames")]
+    [InlineData(new[] { "--headless", "--frames", "99999999999" }, "--frames '99999999999' is not a whole number of frames")]
+    [InlineData(new[] { "--headless", "maybe", "--frames", "5" }, "'maybe'")] // a switch takes no value
+    [InlineData(new[] { "--frames", "5", "--gallery", "yes" }, "'yes'")]
+    [InlineData(new[] { "--headless", "--frames", "5", "--sim", "ad-fail," }, "--sim 'ad-fail,' has an empty name")]
+    public void Invoke_RefusedArguments_AreNamedWithoutDotNetTypeNames(string[] args, string said)
+    {
+        using var error = new StringWriter();
+
+        var exit = AppCommandLine.Invoke(args, _ => throw new InvalidOperationException("must not run"), TextWriter.Null, error);
+
+        Assert.Equal(ExitCodes.BadArguments, exit);
+        Assert.Contains(said, error.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", error.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("expected type", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Invoke_ScreenshotIntoAFolderThatCannotBeWritten_IsRefusedBeforeTheRun_LeavingNothingBehind()
+    {
+        // A file where the folder should be: nothing can be created under it, whoever runs the test.
+        var notAFolder = Path.Combine(Data.Path, "plain-file");
+        File.WriteAllText(notAFolder, "x");
+        var writable = Path.Combine(Data.Path, "shots");
+        Directory.CreateDirectory(writable);
+        using var error = new StringWriter();
+
+        var refused = AppCommandLine.Invoke(["--frames", "5", "--screenshot", Path.Combine(notAFolder, "shot.png")], _ => throw new InvalidOperationException("must not run"), TextWriter.Null, error);
+        var accepted = AppCommandLine.Invoke(["--frames", "5", "--screenshot", Path.Combine(writable, "shot.png")], _ => 0, TextWriter.Null, TextWriter.Null);
+
+        Assert.Equal(ExitCodes.BadArguments, refused);
+        Assert.Contains(notAFolder, error.ToString(), StringComparison.Ordinal);
+        Assert.Equal(0, accepted);
+        Assert.Empty(Directory.GetFileSystemEntries(writable));
     }
 
     [Fact]

@@ -43,6 +43,40 @@ public sealed class GalleryScreenTests : IDisposable
     }
 
     [Fact]
+    public void SelectedTab_IsMarked_AndTheMarkMovesWithTheSelection()
+    {
+        var marked = new List<int>();
+        for (var page = 0; page < _screen.Tabs.PageCount; page++)
+        {
+            Click(_screen.Main.GetChild("tab" + page)!);
+            marked.Add(MarkedTabs().Single());
+        }
+
+        Assert.Equal(Enumerable.Range(0, _screen.Tabs.PageCount), marked);
+    }
+
+    [Fact]
+    public void SelectedTab_AtTheStart_IsTheFirst()
+    {
+        Assert.Equal([0], MarkedTabs());
+    }
+
+    [Fact]
+    public void LoaderPage_NamesEachImageItShows()
+    {
+        Click(_screen.Main.GetChild("tab3")!);
+
+        var shown = _screen.Main.Children.Where(c => c.Visible && c is ImageLoader or Image).ToList();
+        var hint = _screen.Main.GetChild<TextField>("loaderHint")!.Text;
+        var names = hint.TrimEnd(':').Split([", ", " and "], StringSplitOptions.None);
+        Assert.Equal(shown.Count, names.Length);
+    }
+
+    private List<int> MarkedTabs() => Enumerable.Range(0, _screen.Tabs.PageCount)
+        .Where(i => _screen.Main.GetChild<Button>("tab" + i)!.BackgroundColor == GalleryScreen.SelectedTabColor)
+        .ToList();
+
+    [Fact]
     public void SoundButton_ShowsTheSoundItAskedFor()
     {
         Click(_screen.Main.GetChild("popButton")!);

@@ -25,6 +25,7 @@ public sealed class TemplateViewsTests : AppTestBase
     public void HomePage_OpensThroughTheUIManager_AboutOpensOverItAndCloses_ServicesAndBackReuseThePage_LanguageSwitchesIt()
     {
         SceneObject? page = null;
+        var released = 0;
         using var script = new FrameScript()
             .When("home", () => Live(Home) is not null, () =>
             {
@@ -48,10 +49,20 @@ public sealed class TemplateViewsTests : AppTestBase
                 Assert.Null(UIRoot.Instance.GetChild("ServicesView"));
                 Press(About + "/Panel/CloseButton");
             })
-            .When("release on Close", () => true, () => _input.Release())
+            .When("release on Close", () => true, () =>
+            {
+                _input.Release();
+                released = Time.FrameCount;
+            })
 
-            // A Normal view is destroyed 3 s of scaled time after its close.
-            .When("about destroyed", () => SceneObject.Find(About) is null, () => Press(Home + "/Services"))
+            // One click closes it: the popup hides at once, though the back end destroys a Normal view only 3 s of
+            // scaled time after its close, and the page under it takes clicks again.
+            .When("about hidden", () => Live(About) is null, () =>
+            {
+                Assert.True(Time.FrameCount - released <= 2, $"the popup hid {Time.FrameCount - released} frames after the click");
+                Assert.NotNull(SceneObject.Find(About));
+                Press(Home + "/Services");
+            })
             .When("release on Services", () => true, () => _input.Release())
             .When("services", () => UIRoot.Instance.GetChild("ServicesView") is Container, () =>
             {

@@ -5,6 +5,7 @@ using Kolvex.Desktop.Tests.Fixtures;
 using Kolvex.Engine;
 using Kolvex.Engine.Rendering;
 using Kolvex.Platform.Sdk.Simulation;
+using Kolvex.Widgets;
 
 namespace Kolvex.Desktop.Tests.Overlay;
 
@@ -62,4 +63,29 @@ public sealed class StatusOverlayTests : IDisposable
         Assert.True(waiting.Position.Y > texts.Single(c => c.Text.StartsWith("Procedure: ", StringComparison.Ordinal)).Position.Y);
         Assert.Contains("Procedure: Kolvex.Core.CheckPrivatePolicyProcedure", texts.Select(c => c.Text));
     }
+
+    [Theory]
+    [InlineData("widget")]
+    [InlineData("template")]
+    public void GamesViews_AreDrawnOverTheOverlay_InEitherUIBackEnd(string ui)
+    {
+        var order = (Overlay: -1, View: -1);
+        using var script = new FrameScript().When("home drawn", () => ServicesTitle(ui) is { } title && Drawn().Contains(title), () =>
+        {
+            var texts = Drawn();
+            order = (texts.IndexOf(StatusOverlay.Title), texts.IndexOf(ServicesTitle(ui)!));
+        });
+
+        var exit = DesktopApp.Start(["--headless", "--frames", "7200", "--net", "lan", "--ui", ui]);
+
+        Assert.True(script.Waiting is null, "the home view was never drawn; exit " + exit);
+        Assert.True(order.Overlay >= 0 && order.Overlay < order.View, $"the overlay's title is drawn at {order.Overlay}, the home view's Services button at {order.View}");
+    }
+
+    private List<string> Drawn() => _recorder.LastFrame.OfType<TextCommand>().Select(c => c.Text).ToList();
+
+    // The Services button's text as the home view of the UI back end shows it, once it is open.
+    private static string? ServicesTitle(string ui) => ui == "widget"
+        ? ((UIRoot.Instance.GetChild("HomeView") as Container)?.GetChild("Services") as Button)?.Title
+        : SceneObject.Find("UIRoot/Layers/View/HomePageView/Services")?.GetComponent<UIText>()?.Text;
 }

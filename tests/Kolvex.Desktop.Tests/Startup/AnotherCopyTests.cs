@@ -51,7 +51,10 @@ public sealed class AnotherCopyTests : AppTestBase
 
         Assert.True(second.Exit == ExitCodes.AnotherCopyRunning, second.Output);
         Assert.Contains("another copy of the app is running on the data folder", second.Output, StringComparison.Ordinal);
-        Assert.True(afterwards.Exit == ExitCodes.Success, afterwards.Output);
+        // It ran: its five frames end with the launch at the privacy dialog, which it names as what it waited for.
+        Assert.True(afterwards.Exit == ExitCodes.ErrorLogged, afterwards.Output);
+        Assert.Contains("while the launch was still waiting for the player's answer to the dialog", afterwards.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("another copy of the app is running", afterwards.Output, StringComparison.Ordinal);
     }
 
     [Fact]

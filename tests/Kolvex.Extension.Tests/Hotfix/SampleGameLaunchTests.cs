@@ -42,7 +42,8 @@ public sealed class SampleGameLaunchTests : IDisposable
             Type = 1, Currentdownloadbytes = 1 << 19, Totaldownloadbytes = 1 << 20, Currentdownloadcount = 1, Totaldownloadcount = 2,
         });
         var loading = Assert.IsType<Container>(UIRoot.Instance.GetChild("LoadingView"), exactMatch: false);
-        Assert.Contains("文件 1 / 2 · 0.50 / 1.00 MB", Texts(loading));
+        // The launch code reads the machine's language as the game does; a test run's is English.
+        Assert.Equal(["Loading", "Files 1 / 2 · 0.50 / 1.00 MB"], Texts(loading));
         Assert.Equal(280, loading.GetChild("ProgressBar") is Container bar ? bar.GetChild("Fill")!.Width : -1);
 
         Global.IsNeedRestartApp = true;
@@ -51,7 +52,8 @@ public sealed class SampleGameLaunchTests : IDisposable
         Assert.Null(UIRoot.Instance.GetChild("LoadingView"));
         var home = (Container)UIRoot.Instance.GetChild("HomeView")!;
         Assert.Contains("launch 1", Texts(home)); // the device language of a test run is English
-        Assert.NotNull(home.GetChild("RestartNotice")); // the restart notice reached the game by name
+        // The restart notice reached the game by name; the new code runs already, so it names what waits for a restart.
+        Assert.Equal(["New content runs now; its loading screen needs a restart"], Texts((Container)home.GetChild("RestartNotice")!));
         Assert.Contains(log.Infos, l => l.StartsWith("[Game] home view shown, code version ", StringComparison.Ordinal));
         Assert.Contains("热更dll: " + HotfixAddress, log.Infos);
         Assert.Empty(log.Errors);

@@ -61,7 +61,7 @@ public sealed class BuildInfoCommandTests : IDisposable
     {
         var (code, output, error) = Run(key is null ? WriteArgs() : WriteArgs("--key", key));
 
-        Assert.Equal(1, code);
+        Assert.Equal(PackExitCodes.BadArguments, code);
         Assert.Contains(message, error, StringComparison.Ordinal);
         if (key is not null)
         {
@@ -76,7 +76,7 @@ public sealed class BuildInfoCommandTests : IDisposable
     {
         var (code, _, error) = Run(["buildinfo", "-f", File, "--key", Key, "--cdn1", "c1", "--access-key-id", "a", "--access-key-secret", "s", "--bucket", "b"]);
 
-        Assert.Equal(1, code);
+        Assert.Equal(PackExitCodes.BadArguments, code);
         Assert.Contains("CDN2", error, StringComparison.Ordinal);
         Assert.False(System.IO.File.Exists(File));
     }
@@ -127,7 +127,7 @@ public sealed class BuildInfoCommandTests : IDisposable
     {
         var (code, _, _) = Run(["buildinfo", "-f", File, "--key", Key, "--decrypt", field]);
 
-        Assert.NotEqual(0, code);
+        Assert.Equal(PackExitCodes.BadArguments, code);
     }
 
     [Fact]
@@ -169,7 +169,7 @@ public sealed class BuildInfoCommandTests : IDisposable
         var root = new RootCommand { BuildInfoCommand.Create(name => _environment.GetValueOrDefault(name), new FixedClock(new DateTimeOffset(2025, 3, 7, 10, 0, 0, TimeSpan.Zero))) };
         using var output = new StringWriter();
         using var error = new StringWriter();
-        var code = root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
+        var code = PackCommandLine.Invoke(root, args, new InvocationConfiguration { Output = output, Error = error });
         return (code, output.ToString(), error.ToString());
     }
 }

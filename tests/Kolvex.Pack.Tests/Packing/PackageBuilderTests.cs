@@ -59,9 +59,9 @@ public class PackageBuilderTests : PackFixture
     [Theory]
     [InlineData(new[] { "-c", "{content}", "-v", "1.0", "-o", "{temp}/o" }, "scrambling value")] // a stream bundle without the key
     [InlineData(new[] { "-c", "{content}", "-v", "../1", "-o", "{temp}/o", "--scramble-key", "90" }, "../1")] // an unsafe version
-    [InlineData(new[] { "-c", "{content}", "-v", "1.0", "-o", "{temp}/o", "--scramble-key", "300" }, "0 to 255")] // a key out of range
+    [InlineData(new[] { "-c", "{content}", "-v", "1.0", "-o", "{temp}/o", "--scramble-key", "300" }, "0 to 255", 2)] // a key out of range: the argument is refused
     [InlineData(new[] { "-c", "{temp}/none", "-v", "1.0", "-o", "{temp}/o", "--plain" }, "none")] // no content folder
-    public void BuildCommand_BadInput_FailsWithAClearMessage(string[] args, string message)
+    public void BuildCommand_BadInput_FailsWithAClearMessage(string[] args, string message, int exit = 1)
     {
         var error = new StringWriter();
         var command = BuildCommand.Create(_ => null);
@@ -69,7 +69,7 @@ public class PackageBuilderTests : PackFixture
 
         var code = parse.Invoke(new System.CommandLine.InvocationConfiguration { Output = TextWriter.Null, Error = error });
 
-        Assert.Equal(1, code);
+        Assert.Equal(exit, code);
         Assert.Contains(message, error.ToString(), StringComparison.Ordinal);
     }
 

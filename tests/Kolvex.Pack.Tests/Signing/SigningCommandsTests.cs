@@ -90,15 +90,15 @@ public sealed class SigningCommandsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)] // no key given
-    [InlineData(true)] // the folder holds no packed version
-    public void Sign_Misuse_FailsWithAMessage(bool withKey)
+    [InlineData(false, 2)] // no key given: the arguments are refused
+    [InlineData(true, 1)] // the folder holds no packed version: the work fails
+    public void Sign_Misuse_FailsWithAMessage(bool withKey, int exit)
     {
         var key = Path.Combine(_root, "k.pem");
         Run("keygen", "--out", key);
         string[] args = withKey ? ["sign", _root, "--key", key] : ["sign", _root];
         var (code, _, error) = Run(args);
-        Assert.Equal(1, code);
+        Assert.Equal(exit, code);
         Assert.StartsWith("sign: ", error, StringComparison.Ordinal);
     }
 

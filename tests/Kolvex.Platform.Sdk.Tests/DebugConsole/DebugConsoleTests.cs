@@ -175,6 +175,36 @@ public sealed class DebugConsoleTests : IDisposable
         Assert.True(Kolvex.Engine.Application.Input.IsDown(PointerButton.Left), "the game is still cut off from the pointer");
     }
 
+    [Fact]
+    public void Wheel_MovesThreeRowsANotch_AndALongCategoryShowsWhereItIs()
+    {
+        var console = DebugConsole.Start();
+        for (var i = 0; i < 40; i++)
+        {
+            console.AddButton("row " + i, () => { }, "Long", i);
+        }
+
+        console.AddButton("only", () => { }, "Short", 0);
+        console.Open();
+        Step();
+        var top = Row(console, "row 0").Box.Y;
+        var thumbAtTheTop = Thumb();
+
+        _input.Scroll(-1);
+        Step();
+
+        Assert.Equal(top - (3 * 60), Row(console, "row 0").Box.Y); // rows of 52 with gaps of 8
+        Assert.NotNull(thumbAtTheTop);
+        Assert.True(Thumb()!.Value.Y > thumbAtTheTop.Value.Y, $"the thumb stayed at {Thumb()}");
+        var layout = console.Lay(_renderer.Width, _renderer.Height);
+        Assert.True(thumbAtTheTop.Value.X >= layout.Rows.Right, "the thumb covers the rows");
+        Click(layout.Tabs.Single(t => t.Category == "Short").Box);
+        Assert.Null(Thumb()); // one row fits: nothing to show
+    }
+
+    private RectF? Thumb() =>
+        _renderer.LastFrame.OfType<FillRectCommand>().Where(c => c.Color == DebugConsole.BarColor).Select(c => (RectF?)c.Rect).SingleOrDefault();
+
     private static ConsoleRow Row(DebugConsole console, string name) =>
         console.Lay(Kolvex.Engine.Application.Renderer.Width, Kolvex.Engine.Application.Renderer.Height).Options.Single(r => r.Option.Name == name);
 

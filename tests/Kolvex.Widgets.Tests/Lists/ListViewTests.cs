@@ -94,7 +94,7 @@ public sealed class ListViewTests : UiTestBase
     }
 
     [Fact]
-    public void Wheel_OverTheList_ScrollsByTheStep_AndRaisesScroll()
+    public void Wheel_OverTheList_ScrollsThreeStepsANotch_AndRaisesScroll()
     {
         var list = MakeList(100);
         list.ScrollPane.ScrollStep = 40;
@@ -104,7 +104,7 @@ public sealed class ListViewTests : UiTestBase
         Input.MovePointer(100, 200).Scroll(-2);
         Frame();
 
-        Assert.Equal(80, list.ScrollPane.PosY);
+        Assert.Equal(240, list.ScrollPane.PosY);
         Assert.Equal(1, scrolls);
     }
 

@@ -44,7 +44,7 @@ internal static class BuildCommand
                 if (!TryParseKey(keyText, out var value))
                 {
                     stderr.WriteLine("build: the scrambling value must be a number from 0 to 255 (or 0x00 to 0xFF).");
-                    return 1;
+                    return PackExitCodes.BadArguments;
                 }
 
                 scramble = value;
@@ -55,7 +55,7 @@ internal static class BuildCommand
             if ((launch is null) != (hotfix is null))
             {
                 stderr.WriteLine("build: give both --launch-dll and --hotfix-dll, or neither.");
-                return 1;
+                return PackExitCodes.BadArguments;
             }
 
             try
@@ -82,12 +82,12 @@ internal static class BuildCommand
                     },
                     stdout);
                 stdout.WriteLine($"packed {result.Manifest.PackageName} {result.Manifest.PackageVersion}: {result.Manifest.Bundles.Count} bundles, {result.Manifest.Assets.Count} assets");
-                return 0;
+                return PackExitCodes.Success;
             }
             catch (Exception ex) when (ex is PackageException or CodeTrustException or IOException or UnauthorizedAccessException)
             {
                 stderr.WriteLine("build: " + ex.Message);
-                return 1;
+                return PackExitCodes.Failed;
             }
         });
         return command;

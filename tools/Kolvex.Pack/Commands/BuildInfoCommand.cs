@@ -50,13 +50,13 @@ internal static class BuildInfoCommand
             if (string.IsNullOrEmpty(keyText))
             {
                 error.WriteLine($"buildinfo: no build-information key; give --key or set {KeyVariable}.");
-                return 1;
+                return PackExitCodes.BadArguments;
             }
 
             if (!BuildInfo.IsValidHashKey(keyText))
             {
                 error.WriteLine("buildinfo: the build-information key must be 16 letters or digits.");
-                return 1;
+                return PackExitCodes.BadArguments;
             }
 
             var path = parse.GetValue(file)!;
@@ -79,7 +79,7 @@ internal static class BuildInfoCommand
             {
                 // The launch reads both hosts as soon as it has the record; a file without them cannot launch.
                 error.WriteLine("buildinfo: missing value for " + string.Join(", ", missing) + ".");
-                return 1;
+                return PackExitCodes.BadArguments;
             }
 
             var info = new BuildInfo
@@ -101,7 +101,7 @@ internal static class BuildInfoCommand
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 error.WriteLine($"buildinfo: cannot write '{path}': {e.Message}");
-                return 1;
+                return PackExitCodes.Failed;
             }
 
             output.WriteLine(string.Format(
@@ -113,7 +113,7 @@ internal static class BuildInfoCommand
                 info.BuildDate,
                 info.TotalBuildNum,
                 EncryptedFields.Length));
-            return 0;
+            return PackExitCodes.Success;
         });
         return command;
     }
@@ -128,13 +128,13 @@ internal static class BuildInfoCommand
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Kolvex.Engine.JsonFieldsException)
         {
             error.WriteLine($"buildinfo: cannot read '{path}': {e.Message}");
-            return 1;
+            return PackExitCodes.Failed;
         }
 
         if (info is null)
         {
             error.WriteLine($"buildinfo: '{path}' does not exist.");
-            return 1;
+            return PackExitCodes.Failed;
         }
 
         var cipherText = field switch
@@ -148,7 +148,7 @@ internal static class BuildInfoCommand
         if (string.IsNullOrEmpty(cipherText))
         {
             error.WriteLine($"buildinfo: '{path}' has no {field}.");
-            return 1;
+            return PackExitCodes.Failed;
         }
 
         string plain;
@@ -159,11 +159,11 @@ internal static class BuildInfoCommand
         catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException)
         {
             error.WriteLine($"buildinfo: {field} of '{path}' does not decrypt under this key ({e.GetType().Name}).");
-            return 1;
+            return PackExitCodes.Failed;
         }
 
         output.WriteLine(field == nameof(BuildInfo.AccessKeySecret) && !reveal ? Mask(plain) : plain);
-        return 0;
+        return PackExitCodes.Success;
     }
 
     // Enough to recognise the secret, not enough to use it.

@@ -22,25 +22,25 @@ internal static class KeygenCommand
                 if (parse.GetValue(dev))
                 {
                     stdout.WriteLine(DevelopmentKey.Ensure(path ?? DevelopmentKey.DefaultPath));
-                    return 0;
+                    return PackExitCodes.Success;
                 }
 
                 if (path is null)
                 {
                     stderr.WriteLine("keygen: give --out FILE for the private key, or --dev.");
-                    return 1;
+                    return PackExitCodes.BadArguments;
                 }
 
                 var (privatePem, publicKey) = CodeSigningKey.Generate();
                 KeyFile.WritePrivate(path, privatePem);
                 stderr.WriteLine($"keygen: private key written to {Path.GetFullPath(path)}; keep it out of the repository");
                 stdout.WriteLine(publicKey);
-                return 0;
+                return PackExitCodes.Success;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or CodeTrustException)
             {
                 stderr.WriteLine("keygen: " + ex.Message);
-                return 1;
+                return PackExitCodes.Failed;
             }
         });
         return command;

@@ -27,12 +27,12 @@ internal static class ServeCommand
                 await using var host = await ContentHost.StartAsync(parse.GetValue(folder)!, parse.GetValue(port), parse.GetValue(bind)!, parse.GetValue(quiet) ? null : stdout).ConfigureAwait(false);
                 await stdout.WriteLineAsync($"serving {Path.GetFullPath(parse.GetValue(folder)!)} at {host.Address} (Ctrl+C stops)").ConfigureAwait(false);
                 await host.WaitAsync(stop.Token).ConfigureAwait(false);
-                return 0;
+                return PackExitCodes.Success;
             }
             catch (Exception ex) when (ex is IOException or DirectoryNotFoundException or InvalidOperationException)
             {
                 await parse.InvocationConfiguration.Error.WriteLineAsync("serve: " + ex.Message).ConfigureAwait(false);
-                return 1;
+                return PackExitCodes.Failed;
             }
 
             // A service manager or a test stops the host with SIGTERM; shut down cleanly instead of being killed.

@@ -25,7 +25,7 @@ internal static class SignCommand
             if (string.IsNullOrEmpty(keyFile))
             {
                 stderr.WriteLine($"sign: no private key; give --key FILE or set {KeyVariable} to its path.");
-                return 1;
+                return PackExitCodes.BadArguments;
             }
 
             try
@@ -35,12 +35,12 @@ internal static class SignCommand
                     PackageSigner.SignFolder(folder, keyFile, stdout);
                 }
 
-                return 0;
+                return PackExitCodes.Success;
             }
             catch (Exception ex) when (ex is PackageException or CodeTrustException or IOException or UnauthorizedAccessException)
             {
                 stderr.WriteLine("sign: " + ex.Message);
-                return 1;
+                return PackExitCodes.Failed;
             }
         });
         return command;

@@ -30,7 +30,7 @@ public partial class TemplateUIManagerComponent
             return;
         }
 
-        LoadViewAsync(command).Forget($"template UI manager '{Name}': loading view '{viewName}'");
+        LoadViewAsync(command).Forget($"template UI manager '{Name}': loading view '{viewName}' from '{InfoOf(viewName).AssetURL}'");
     }
 
     private async Task LoadViewAsync(OpenViewCommand command)

@@ -248,6 +248,38 @@ public sealed class TemplateUIManagerComponentTests : IDisposable
     }
 
     [Fact]
+    public void TemplateLoadThatThrows_IsLoggedWithTheViewAndItsAddress_AndTheNextRequestLoadsAgain()
+    {
+        InitReady();
+        var address = TemplateUIScene.AddressOf(nameof(NormalTemplate));
+        var loading = new TaskCompletionSource<object?>();
+        _scene.Assets.Pending[address] = loading;
+        Ui.OpenWindow<NormalTemplate>(openCB: _ => Assert.Fail("nothing opens"));
+        TemplateUIScene.Frame();
+
+        loading.SetException(new IOException("bundle unreadable"));
+        TemplateUIScene.Frame();
+
+        var error = Assert.Single(_log.Errors);
+        Assert.Contains("'NormalTemplate'", error, StringComparison.Ordinal);
+        Assert.Contains(address, error, StringComparison.Ordinal);
+        Assert.Equal(0, Ui.LoadingViews);
+        _scene.Assets.Pending.Remove(address);
+        Ui.OpenWindow<NormalTemplate>();
+        TemplateUIScene.Frame();
+        Assert.NotNull(Ui.GetView<NormalTemplate>());
+    }
+
+    [Fact]
+    public void LoadedView_HasItsSettingsBeforeLoadFinishRuns()
+    {
+        InitReady();
+        var seen = Open(E_ShowFrequency.Offent).InfoAtLoadFinish;
+
+        Assert.Equal((nameof(OffentTemplate), E_UILayer.Pop, E_ShowFrequency.Offent), (seen.ViewName, seen.Layer, seen.ShowFrequency));
+    }
+
+    [Fact]
     public void TemplateWithoutAViewComponent_IsLoggedAndItsInstanceDestroyed()
     {
         _scene.Assets.Assets[TemplateUIScene.AddressOf(nameof(NormalTemplate))] = TemplateUIScene.ViewTemplate(nameof(NormalTemplate), null);

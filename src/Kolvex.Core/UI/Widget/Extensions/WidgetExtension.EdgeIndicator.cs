@@ -9,11 +9,11 @@ public static partial class WidgetExtension
     /// <summary>
     /// Places the indicator <paramref name="obj"/> for a target the player may not see. The segment from the owner's
     /// screen point to the target's (the target taken at the owner's depth) is cut with the screen's edges, inset by the
-    /// indicator's size; where it leaves the screen the indicator is shown on that edge, turned to point along the
-    /// segment. Otherwise it stands upright and centred above the screen point of <c>ownerPos + dir × dis</c>, shown only
-    /// with <paramref name="inShow"/>, which also measures <paramref name="dis"/> as <paramref name="inShowPersent"/> of the
-    /// planar distance to the target. Nothing when <paramref name="obj"/> is null; throws <see cref="ArgumentNullException"/>
-    /// without a camera.
+    /// indicator's size; where it leaves the screen the indicator is shown on that edge. Otherwise it stands centred
+    /// above the screen point of <c>ownerPos + dir × dis</c>, shown only with <paramref name="inShow"/>, which also
+    /// measures <paramref name="dis"/> as <paramref name="inShowPersent"/> of the planar distance to the target. The
+    /// indicator's rotation stays the game's. Nothing when <paramref name="obj"/> is null; throws
+    /// <see cref="ArgumentNullException"/> without a camera.
     /// </summary>
     public static void UpdatePosition(this Widget? obj, Camera mainCam, Vector3 ownerPos, Vector3 targetPos, Vector3 dir, float dis, bool inShow = false, float inShowPersent = 1)
     {
@@ -56,14 +56,10 @@ public static partial class WidgetExtension
         if (taken)
         {
             obj.Visible = true;
-
-            // Screen y grows upwards, root y downwards: the turn is clockwise from the root's +x.
-            obj.Rotation = MathF.Atan2(a.Y - b.Y, b.X - a.X) * (180f / MathF.PI);
         }
         else
         {
             obj.Visible = inShow;
-            obj.Rotation = 0;
             q += new Vector2(-obj.ActualWidth * 0.5f, -obj.Height);
         }
 

@@ -15,9 +15,9 @@ public static partial class WidgetExtension
 
     /// <summary>
     /// Keeps <paramref name="obj"/> over the world position <paramref name="ownerPos"/>: centred across it and lifted by
-    /// its height divided by <paramref name="yfactor"/> (default 1), in whole root units. Nothing when <paramref name="obj"/>
-    /// is null; throws <see cref="ArgumentNullException"/> without a camera and <see cref="ArgumentOutOfRangeException"/> for a
-    /// <paramref name="yfactor"/> of 0.
+    /// its height divided by <paramref name="yfactor"/> (default 1), in whole root units; a <paramref name="yfactor"/> of 0
+    /// lifts it by nothing. Nothing when <paramref name="obj"/> is null; throws <see cref="ArgumentNullException"/> without
+    /// a camera.
     /// </summary>
     public static void UpdatePosition(this Widget? obj, Camera mainCam, Vector3 ownerPos, float yfactor = 1)
     {
@@ -27,17 +27,13 @@ public static partial class WidgetExtension
             return;
         }
 
-        if (yfactor == 0)
-        {
-            throw new ArgumentOutOfRangeException(nameof(yfactor), yfactor, $"lifting {obj} by its height divided by 0 places it nowhere");
-        }
-
         var s = mainCam.WorldToScreenPoint(ownerPos);
         var p = RootPoint(s.X, Screen.Height - s.Y);
 
         // At a horizontal scale of 0 the widget has no width to centre.
         var x = obj.ScaleX == 0 ? p.X : p.X + ((obj.ActualWidth * -0.5f) / obj.ScaleX);
-        var y = p.Y - (obj.Height / yfactor);
+        // Divided by 0 the lift would be infinite and place the widget nowhere; a game that passes 0 keeps it on the point.
+        var y = yfactor == 0 ? p.Y : p.Y - (obj.Height / yfactor);
         obj.SetXY(MathF.Round(x, MidpointRounding.ToEven), MathF.Round(y, MidpointRounding.ToEven));
     }
 

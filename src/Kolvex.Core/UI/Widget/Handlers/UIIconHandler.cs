@@ -47,7 +47,8 @@ public partial class UIIconHandler : IUIIconHandler
 
     /// <summary>
     /// Serves the icon at <paramref name="url"/>: a cached one with one holder more; an "Engine/" URL loaded from the
-    /// asset package (an address ending in "_Async" is not served); a miss calls back with "加载 " + address + "失败".
+    /// asset package (an address ending in "_Async" is not served); a miss lets the address go, so the next call loads it
+    /// again, and calls back with "加载 " + address + "失败".
     /// Any other URL is not served and gets no callback. The callback comes before this call returns.
     /// </summary>
     public void LoadIcon(string url, Action<UITexture?, string> loaded)
@@ -81,6 +82,9 @@ public partial class UIIconHandler : IUIIconHandler
 
         if (M_Servant.GetAsset<Texture>(address) is not { IsReleased: false } texture)
         {
+            // The asset manager's shared handle cache keeps a failed load and would answer it again for good: letting
+            // the address go is what makes the next LoadIcon of this URL really try again.
+            M_Servant.ReleaseAsset(address);
             loaded(null, "加载 " + address + "失败");
             return;
         }

@@ -15,7 +15,14 @@ public abstract class TemplateJournalView : TemplateView
 
     public object? LastData { get; private set; }
 
-    public override void LoadFinish() => ViewJournal.Calls.Add(Id + ".LoadFinish");
+    /// <summary>The settings the view held when its <see cref="LoadFinish"/> ran.</summary>
+    public UIViewInfo InfoAtLoadFinish { get; private set; }
+
+    public override void LoadFinish()
+    {
+        InfoAtLoadFinish = ViewInfo;
+        ViewJournal.Calls.Add(Id + ".LoadFinish");
+    }
 
     public override void Open(object? data)
     {

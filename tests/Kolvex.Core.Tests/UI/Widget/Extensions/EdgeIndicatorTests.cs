@@ -10,21 +10,63 @@ public sealed class EdgeIndicatorTests : IDisposable
     public void Dispose() => _scene.Dispose();
 
     [Theory]
-    [InlineData(1000f, 0f, 700f, 667f, 0f)] // right: on the right limit, pointing right
-    [InlineData(-1000f, 0f, 0f, 667f, 180f)] // left: on the left edge, pointing left
-    [InlineData(0f, 1000f, 375f, 0f, -90f)] // above: on the top edge, pointing up
-    [InlineData(0f, -1000f, 375f, 1284f, 90f)] // below: on the bottom limit (1334 - 50), pointing down
-    [InlineData(1000f, 1000f, 700f, 342f, -45f)] // up and right: the diagonal leaves through the right limit at screen y 992
-    public void TargetOffScreen_TheIndicatorStandsOnTheEdgeItsWayLies_TurnedTowardsIt(float tx, float ty, float x, float y, float turn)
+    [InlineData(1000f, 0f, 700f, 667f)] // right: on the right limit
+    [InlineData(-1000f, 0f, 0f, 667f)] // left: on the left edge
+    [InlineData(0f, 1000f, 375f, 0f)] // above: on the top edge
+    [InlineData(0f, -1000f, 375f, 1284f)] // below: on the bottom limit (1334 - 50)
+    [InlineData(1000f, 1000f, 700f, 342f)] // up and right: the diagonal leaves through the right limit at screen y 992
+    public void TargetOffScreen_TheIndicatorStandsOnTheEdgeItsWayLies_ItsOwnTurnKept(float tx, float ty, float x, float y)
     {
         var indicator = PlacementScene.Indicator(50, 50);
         indicator.Visible = false;
+        indicator.Rotation = 30; // the game's own turn
 
         indicator.UpdatePosition(_scene.Camera, Vector3.Zero, new Vector3(tx, ty, 30), Vector3.UnitY, 10, inShow: false);
 
         Assert.True(indicator.Visible); // whatever inShow says
         Assert.Equal(new Vector2(x, y), indicator.Position);
-        Assert.Equal(turn, indicator.Rotation, 3);
+        Assert.Equal(30, indicator.Rotation);
+    }
+
+    [Fact]
+    public void SegmentCrossingTwoEdgesThatCount_TheLaterEdgeGivesThePoint()
+    {
+        // A 1400 high indicator puts the bottom limit at screen y 1400, above the top: the owner at screen (600, 1450)
+        // and the target at (750, 1300) cross the right limit at y 1350 and then the bottom one at x 650. The bottom
+        // edge comes after the right one, so its point wins: (650, 1334 - 1400) held to the root at y 0.
+        var indicator = PlacementScene.Indicator(50, 1400);
+
+        indicator.UpdatePosition(_scene.Camera, new Vector3(225, 783, 0), new Vector3(375, 633, 0), Vector3.UnitY, 10);
+
+        Assert.True(indicator.Visible);
+        Assert.Equal(new Vector2(650, 0), indicator.Position);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 350f, -50f)] // 900 up: screen y 1567, held to the root's top before it is lifted by its height
+    [InlineData(1f, 0f, 725f, 617f)] // 600 right: screen x 975, held to the root's width 750 before it is centred
+    public void PointOutsideTheRoot_IsHeldToTheRootBeforeTheIndicatorIsCentredAboveIt(float dx, float dy, float x, float y)
+    {
+        var indicator = PlacementScene.Indicator(50, 50);
+
+        // The target is on screen 300 up; the point lies at 3 times that distance along the direction.
+        indicator.UpdatePosition(_scene.Camera, Vector3.Zero, new Vector3(0, 300, 0), new Vector3(dx, dy, 0), 10, inShow: true, inShowPersent: dy > 0 ? 3 : 2);
+
+        Assert.True(indicator.Visible);
+        Assert.Equal(new Vector2(x, y), indicator.Position);
+    }
+
+    [Theory]
+    [InlineData(1000f, 0f, 49.5f, 50f, 700f, 667f)] // right limit 700.5 gives 700
+    [InlineData(1000f, 0f, 48.5f, 50f, 702f, 667f)] // right limit 701.5 gives 702
+    [InlineData(0f, -1000f, 50f, 49.5f, 375f, 1284f)] // bottom limit 49.5: root y 1284.5 gives 1284
+    public void EdgePointHalves_AreRoundedToTheEvenNeighbour(float tx, float ty, float width, float height, float x, float y)
+    {
+        var indicator = PlacementScene.Indicator(width, height);
+
+        indicator.UpdatePosition(_scene.Camera, Vector3.Zero, new Vector3(tx, ty, 0), Vector3.UnitY, 10);
+
+        Assert.Equal(new Vector2(x, y), indicator.Position);
     }
 
     [Fact]
@@ -41,7 +83,7 @@ public sealed class EdgeIndicatorTests : IDisposable
     }
 
     [Fact]
-    public void TargetOnScreen_WithInShow_ShowsItUprightAboveThePointAtTheShareOfThePlanarDistance()
+    public void TargetOnScreen_WithInShow_ShowsItAboveThePointAtTheShareOfThePlanarDistance_ItsOwnTurnKept()
     {
         var indicator = PlacementScene.Indicator(50, 50);
         indicator.Rotation = 30;
@@ -51,19 +93,20 @@ public sealed class EdgeIndicatorTests : IDisposable
 
         Assert.True(indicator.Visible);
         Assert.Equal(new Vector2(350, 517), indicator.Position);
-        Assert.Equal(0, indicator.Rotation);
+        Assert.Equal(30, indicator.Rotation);
     }
 
     [Fact]
-    public void BackOnScreen_AfterAnEdge_TheIndicatorHidesAndStandsUpright()
+    public void BackOnScreen_AfterAnEdge_TheIndicatorHides_ItsOwnTurnKept()
     {
         var indicator = PlacementScene.Indicator(50, 50);
+        indicator.Rotation = -45;
         indicator.UpdatePosition(_scene.Camera, Vector3.Zero, new Vector3(0, -1000, 0), Vector3.UnitY, 10);
 
         indicator.UpdatePosition(_scene.Camera, Vector3.Zero, new Vector3(0, -100, 0), Vector3.UnitY, 10);
 
         Assert.False(indicator.Visible);
-        Assert.Equal(0, indicator.Rotation);
+        Assert.Equal(-45, indicator.Rotation);
     }
 
     [Fact]

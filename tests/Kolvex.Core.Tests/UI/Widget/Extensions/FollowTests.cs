@@ -14,6 +14,7 @@ public sealed class FollowTests : IDisposable
     [InlineData(-450f, 1f, 12f, 472f)] // 11.5 gives 12
     [InlineData(-464f, 1f, -2f, 472f)] // -2.5 gives -2
     [InlineData(0f, 2f, 462f, 492f)] // 461.5 gives 462; lifted by half its height
+    [InlineData(0f, 0f, 462f, 512f)] // a yfactor of 0 lifts it by nothing
     public void TheWidget_IsCentredOverThePointAndLiftedByItsHeightOverYFactor(float worldX, float yfactor, float x, float y)
     {
         var label = PlacementScene.Indicator(101, 40);
@@ -35,7 +36,7 @@ public sealed class FollowTests : IDisposable
     }
 
     [Fact]
-    public void Misuse_NoWidgetDoesNothing_NoCameraOrAYFactorOf0Throws()
+    public void Misuse_NoWidgetDoesNothing_NoCameraThrows()
     {
         Kolvex.Widgets.Widget? none = null;
         var label = PlacementScene.Indicator(101, 40);
@@ -43,6 +44,5 @@ public sealed class FollowTests : IDisposable
         none.UpdatePosition(_scene.Camera, Vector3.Zero);
 
         Assert.Throws<ArgumentNullException>(() => label.UpdatePosition(null!, Vector3.Zero));
-        Assert.Throws<ArgumentOutOfRangeException>(() => label.UpdatePosition(_scene.Camera, Vector3.Zero, 0));
     }
 }

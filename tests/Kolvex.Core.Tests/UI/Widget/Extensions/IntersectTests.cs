@@ -15,6 +15,10 @@ public sealed class IntersectTests
         // Touching at an end point only.
         { new(0, 0, 0), new(1, 1, 0), new(1, 1, 0), new(2, 0, 0), false, Vector3.Zero },
 
+        // A T-junction: the stem's end lies inside the bar, and the bar's end inside the stem.
+        { new(0, 0, 0), new(2, 0, 0), new(1, 0, 0), new(1, 2, 0), false, Vector3.Zero },
+        { new(1, 0, 0), new(1, 2, 0), new(0, 2, 0), new(2, 2, 0), false, Vector3.Zero },
+
         // Parallel.
         { new(0, 0, 0), new(2, 0, 0), new(0, 1, 0), new(2, 1, 0), false, Vector3.Zero },
 

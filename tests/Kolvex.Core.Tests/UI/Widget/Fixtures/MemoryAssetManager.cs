@@ -20,6 +20,14 @@ public sealed class MemoryAssetManager : AssetManagerComponent, IDefaultPackageP
 
     public int DisposeAllCalls { get; set; }
 
+    /// <summary>
+    /// When set, a synchronous load that finds nothing is kept by address and answered again, for every servant, until
+    /// the address is released: the package manager's shared handle cache keeps a failed handle so.
+    /// </summary>
+    public bool KeepsMisses { get; set; }
+
+    private HashSet<string> Misses { get; } = new(StringComparer.Ordinal);
+
     /// <summary>When set, a release of this address throws.</summary>
     public string? FailingRelease { get; set; }
 
@@ -40,7 +48,18 @@ public sealed class MemoryAssetManager : AssetManagerComponent, IDefaultPackageP
         {
             owner.Loaded.Add(assetUrl);
             owner.OnLoad?.Invoke(assetUrl);
-            return owner.Assets.GetValueOrDefault(assetUrl) as T;
+            if (owner.Misses.Contains(assetUrl))
+            {
+                return null;
+            }
+
+            var asset = owner.Assets.GetValueOrDefault(assetUrl);
+            if (asset is null && owner.KeepsMisses)
+            {
+                owner.Misses.Add(assetUrl);
+            }
+
+            return asset as T;
         }
 
         public void GetAssetAsync<T>(string assetURL, Action<T?> onGet)
@@ -84,6 +103,7 @@ public sealed class MemoryAssetManager : AssetManagerComponent, IDefaultPackageP
                 throw new IOException($"release of '{assetURL}' failed");
             }
 
+            owner.Misses.Remove(assetURL);
             owner.Released.Add(assetURL);
         }
 

@@ -144,6 +144,8 @@ public sealed class UIIconHandlerTests : IDisposable
     [Fact]
     public void Missing_CallsBackWithTheErrorText_CachesNothing_AndTriesAgainNextTime()
     {
+        // The asset manager keeps a failed load by address, as the package manager's shared handle cache does.
+        _scene.Assets.KeepsMisses = true;
         var loader = WidgetFactory.CreateLoader();
         Load(Url(7));
         loader.Url = Url(7);
@@ -151,11 +153,16 @@ public sealed class UIIconHandlerTests : IDisposable
         Assert.Equal((null, "加载 " + Address(7) + "失败"), Assert.Single(_results));
         Assert.True(loader.IsLoadFailed);
         Assert.Equal(0, Handler.CachedCount);
-        Assert.Empty(_scene.Assets.Released);
+
+        // The failed load is let go, so the asset manager keeps no answer for the address that a later load would get.
+        Assert.Equal([Address(7), Address(7)], _scene.Assets.Released);
 
         Serve(7);
-        Load(Url(7));
-        Assert.NotNull(_results[^1].Texture);
+        var later = WidgetFactory.CreateLoader();
+        later.Url = Url(7);
+        Assert.NotNull(later.Texture);
+        Assert.False(later.IsLoadFailed);
+        Assert.Equal(1, Handler.CachedCount);
     }
 
     [Fact]
