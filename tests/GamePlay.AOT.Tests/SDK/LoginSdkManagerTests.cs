@@ -1,3 +1,4 @@
+using GamePlay.AOT.Tests.Fixtures;
 using Kolvex.Engine;
 using Kolvex.Platform.Sdk;
 using Kolvex.Platform.Sdk.Login;
@@ -39,7 +40,7 @@ public sealed class LoginSdkManagerTests : IDisposable
 
         Assert.Equal(["second"], _calls);
         Assert.Equal(1, LoginSdkPlugin.StartCount);
-        Assert.Single(_log.Infos, l => l == "[LoginSDK] Init Success");
+        FrameworkLines.ExpectSingle(_log.Infos, l => l == "[LoginSDK] Init Success");
 
         // Started already: a new Init hears the start again without a second start.
         _login.Init(() => _calls.Add("third"), null);
@@ -72,8 +73,8 @@ public sealed class LoginSdkManagerTests : IDisposable
 
         // FreeLogin replaced the failure callback of Login; none of them is cleared by use.
         Assert.Equal(["login 100001", "free 100001 tok-7f3a9c", "login 100002", "free 100002 tok-55e1d0", "free failed", "free failed"], _calls);
-        Assert.Contains("[LoginSDK] Login Success ,uid:100001, username:player100001,userToken:,openType:email,isGuest:False", _log.Infos);
-        Assert.Contains("[LoginSDK] Login Failed：cancelled", _log.Warnings);
+        FrameworkLines.Expect("[LoginSDK] Login Success ,uid:100001, username:player100001,userToken:,openType:email,isGuest:False", _log.Infos);
+        FrameworkLines.Expect("[LoginSDK] Login Failed：cancelled", _log.Warnings);
         Assert.DoesNotContain(_log.Entries, e => e.Message.Contains("tok-", StringComparison.Ordinal));
         Assert.False(_login.IsLogin());
     }
@@ -90,7 +91,7 @@ public sealed class LoginSdkManagerTests : IDisposable
 
         Assert.Null(_login.UserInfo);
         Assert.Equal(["out", "out"], _calls);
-        Assert.Contains("[LoginSDK] Logout Success", _log.Infos);
+        FrameworkLines.Expect("[LoginSDK] Logout Success", _log.Infos);
     }
 
     public static TheoryData<string, string?, bool> GuestCases => new()
@@ -167,7 +168,7 @@ public sealed class LoginSdkManagerTests : IDisposable
 
         // The second result of the same kind found its callback cleared.
         Assert.Equal([expected], _calls);
-        Assert.Equal(line is null ? [] : ["[LoginSDK] " + line], _log.Entries.Skip(lines).Select(e => e.Message).Where(m => m.Contains("User", StringComparison.Ordinal)).Distinct());
+        Assert.Equal(FrameworkLines.Of(line is null ? [] : ["[LoginSDK] " + line]), _log.Entries.Skip(lines).Select(e => e.Message).Where(m => m.Contains("User", StringComparison.Ordinal)).Distinct());
         if (result == "ok")
         {
             Assert.Equal(Flags(bound), Flags(_login.GetUserAccount!));
@@ -190,7 +191,7 @@ public sealed class LoginSdkManagerTests : IDisposable
         Assert.Equal(["unbind ok", "bind failed"], _calls);
         Assert.Equal("100001", _login.GetUserAccount!.GetUid());
         Assert.True(_login.GetUserAccount!.IsGuest());
-        Assert.Contains("[LoginSDK] Bind User Failed, uid:100001", _log.Infos);
+        FrameworkLines.Expect("[LoginSDK] Bind User Failed, uid:100001", _log.Infos);
     }
 
     [Fact]
@@ -203,7 +204,7 @@ public sealed class LoginSdkManagerTests : IDisposable
         _login.BindUser(E_BindAccountType.Google, _ => _calls.Add("second bind ok"), null);
         Step(3);
         Assert.Empty(_calls);
-        Assert.Contains("未登录", _log.Infos);
+        FrameworkLines.Expect("未登录", _log.Infos);
 
         Receive(LoginResults.BindUnbindUserSuccess, Record("100001", "fb"));
         Assert.Equal(["first bind ok"], _calls);
@@ -260,7 +261,7 @@ public sealed class LoginSdkManagerTests : IDisposable
     {
         Receive(LoginResults.LoginTraceEvent, """{"name":"login_view","msg":"open"}""");
 
-        Assert.Contains("登录：login_view,msg:open", _log.Infos);
+        FrameworkLines.Expect("登录：login_view,msg:open", _log.Infos);
     }
 
     [Fact]

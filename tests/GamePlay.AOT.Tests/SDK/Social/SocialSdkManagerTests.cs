@@ -26,8 +26,8 @@ public sealed class SocialSdkManagerTests : IDisposable
 
         Assert.Equal(["Activated App", "Install App"], AppEvents);
         Assert.Equal(SocialClient.ActivateAppEventName, SocialClient.SentEvents[0].Name);
-        Assert.Contains("[FB] 初始化 Facebook SDK", _scene.LogLines.Infos);
-        Assert.Contains("[FB] Init OK, AppId:" + SocialClient.DefaultAppId, _scene.LogLines.Infos);
+        FrameworkLines.Expect("[FB] 初始化 Facebook SDK", _scene.LogLines.Infos);
+        FrameworkLines.Expect("[FB] Init OK, AppId:" + SocialClient.DefaultAppId, _scene.LogLines.Infos);
 
         // Flushed at once: a fresh read of the store finds it.
         Preferences.Reset();

@@ -5,7 +5,7 @@ using Kolvex.Platform.Sdk.Ads;
 using Kolvex.Platform.Sdk.Simulation;
 using SDK.AD;
 
-namespace GamePlay.AOT.Tests.SDK.AD;
+namespace GamePlay.AOT.LogTests.SDK.AD;
 
 public sealed class BannerADHandlerTests : IDisposable
 {
