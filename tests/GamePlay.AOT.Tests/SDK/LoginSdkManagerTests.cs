@@ -131,6 +131,28 @@ public sealed class LoginSdkManagerTests : IDisposable
         Assert.Equal(guest, _login.IsGuest());
     }
 
+    [Theory]
+    // The same player again keeps the record; another player's login drops it, so the login answers.
+    [InlineData("100001", "100001", false, "bind failed")]
+    [InlineData("100002", null, true, "unbind failed")]
+    public void LoginOfAnotherUid_ReplacesTheStoredAccount(string secondUid, string? storedUid, bool guest, string afterFailure)
+    {
+        Receive(LoginResults.LoginSuccess, User("100001", "t", guest: true));
+        _login.BindUser(E_BindAccountType.facebook, null, null);
+        Receive(LoginResults.BindUnbindUserSuccess, Record("100001", "fb"));
+
+        Receive(LoginResults.LoginSuccess, User(secondUid, "t", guest: true));
+
+        Assert.Equal(storedUid, _login.GetUserAccount?.GetUid());
+        Assert.Equal(guest, _login.IsGuest());
+
+        // A failure is judged by the account stored now: the player's own record (Google not bound) makes it a failed
+        // bind; without a record it is the failed unbind.
+        _login.BindUser(E_BindAccountType.Google, null, () => _calls.Add("bind failed"), null, () => _calls.Add("unbind failed"));
+        Receive(LoginResults.BindUnbindUserFailed, Record(secondUid, ""));
+        Assert.Equal([afterFailure], _calls);
+    }
+
     public static TheoryData<string, E_BindAccountType, string, string, string, string?> Outcomes => new()
     {
         // stored before, request, result, the result's bound platforms, callback called, log line
@@ -282,6 +304,7 @@ public sealed class LoginSdkManagerTests : IDisposable
         { "vk,apple", "apple-name" },
         { "email,fb", "email-name" },
         { "", "游客100001" },
+        { "google,fb", "fb-name" }, // Facebook comes before Google
     };
 
     [Theory]

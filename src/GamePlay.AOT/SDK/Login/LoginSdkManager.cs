@@ -28,7 +28,7 @@ public class LoginSdkManager : LoginSdkListener
     // The platform the last bind request named: its flag in the result tells a bind from an unbind.
     private E_BindAccountType? _bindType;
 
-    /// <summary>The last binding record; null until a bind result came.</summary>
+    /// <summary>The last binding record; null until a bind result came, and again once another player logged in.</summary>
     public UserAccount? GetUserAccount => _userAccount;
 
     /// <summary>The login record; present exactly while logged in.</summary>
@@ -150,6 +150,13 @@ public class LoginSdkManager : LoginSdkListener
     {
         ArgumentNullException.ThrowIfNull(userInfo);
         _userInfo = userInfo;
+
+        // Another player signed in: the earlier player's bindings must not answer IsGuest or the next bind failure.
+        if (_userAccount is { } stored && !string.Equals(stored.GetUid(), userInfo.uid, StringComparison.Ordinal))
+        {
+            _userAccount = null;
+        }
+
         // The token is left out: it is a secret.
         KolvexLogger.Log(Tag + string.Format(
             System.Globalization.CultureInfo.InvariantCulture,

@@ -51,6 +51,34 @@ public sealed class SocialSdkManagerTests : IDisposable
         Assert.Equal(3, SocialClient.SentEvents.Count(e => e.Kind == "activate"));
     }
 
+    [Theory]
+    [InlineData(true, false, 1)] // a pause alone starts nothing
+    [InlineData(true, true, 2)] // the resume does
+    [InlineData(false, true, 0)] // before Init (no consent yet) neither does
+    public void OnlyAResume_StartsTheSdkAgain_OnceItWasStarted(bool started, bool resumed, int activations)
+    {
+        Preferences.SetInt(SocialSdkManager.AppLaunchedKey, 1);
+        if (started)
+        {
+            SDKManager.Ins!.SocialSdkMgr.Init();
+            SdkScene.Step();
+        }
+        else
+        {
+            _ = SDKManager.Ins;
+        }
+
+        Application.SetPaused(true);
+        if (resumed)
+        {
+            Application.SetPaused(false);
+        }
+
+        SdkScene.Step(2);
+
+        Assert.Equal(activations, SocialClient.SentEvents.Count(e => e.Kind == "activate"));
+    }
+
     [Fact]
     public void ResumeAfterAFirstStart_DoesNotInstallAgain()
     {
