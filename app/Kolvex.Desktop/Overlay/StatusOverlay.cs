@@ -33,6 +33,10 @@ public sealed class StatusOverlay : Behaviour, IDrawable
     // The lines that change now and then are made again only when they change: an idle frame allocates nothing.
     private readonly CachedValue<ProcedureBase?, string> _procedureLine = new(p => "Procedure: " + (p?.GetType().FullName ?? "-"));
     private readonly CachedValue<(NetworkReachability, bool), string> _networkLine = new(_ => "Network: " + NetworkSwitch.Describe() + " (N to switch)");
+    // Long lines (the watchdog's, a log line with a path) wrap at the window's edge; made again only when the text or the width changes.
+    private readonly CachedValue<(IRenderer Renderer, string? Text, float Size, float Width), List<string>> _waitingLines =
+        new(k => k.Text is null ? [] : Wrap(k.Renderer, k.Text, k.Size, k.Width));
+    private readonly CachedValue<(IRenderer, string[], float, float), List<(string Text, bool Error)>> _tailLines = new(WrapTail);
     private LogTail? _tail;
 
     /// <summary>
@@ -64,17 +68,47 @@ public sealed class StatusOverlay : Behaviour, IDrawable
         NumberText.Draw(renderer, "Frame: ", Time.FrameCount, new Vector2(margin, y), TextSize, Text);
         renderer.DrawText(_networkLine.For((Network.Reachability, Network.IsOverridden)), new Vector2(margin + TextSize * 8, y), TextSize, Dim);
         y += line * 1.5f;
-        if (SDKManager.WaitingLine is { } waiting)
+        var small = TextSize * 0.8f;
+        var width = renderer.Width - 2 * margin;
+        var waiting = _waitingLines.For((renderer, SDKManager.WaitingLine, small, width));
+        foreach (var text in waiting)
         {
-            renderer.DrawText(waiting, new Vector2(margin, y), TextSize * 0.8f, ErrorText);
-            y += line;
-        }
-
-        foreach (var entry in _tail?.Lines ?? [])
-        {
-            renderer.DrawText(entry, new Vector2(margin, y), TextSize * 0.8f, entry.StartsWith("[error]", StringComparison.Ordinal) ? ErrorText : Dim);
+            renderer.DrawText(text, new Vector2(margin, y), small, ErrorText);
             y += line * 0.8f;
         }
+
+        if (waiting.Count > 0)
+        {
+            y += line * 0.2f;
+        }
+
+        foreach (var (text, error) in _tailLines.For((renderer, _tail?.Lines ?? [], small, width)))
+        {
+            renderer.DrawText(text, new Vector2(margin, y), small, error ? ErrorText : Dim);
+            y += line * 0.8f;
+        }
+    }
+
+    private static List<(string Text, bool Error)> WrapTail((IRenderer Renderer, string[] Entries, float Size, float Width) key)
+    {
+        var lines = new List<(string, bool)>();
+        foreach (var entry in key.Entries)
+        {
+            var error = entry.StartsWith("[error]", StringComparison.Ordinal);
+            foreach (var text in Wrap(key.Renderer, entry, key.Size, key.Width))
+            {
+                lines.Add((text, error));
+            }
+        }
+
+        return lines;
+    }
+
+    private static List<string> Wrap(IRenderer renderer, string text, float size, float width)
+    {
+        var lines = new List<string>();
+        TextWrap.Wrap(text, width, part => renderer.MeasureText(part, size).X, lines);
+        return lines;
     }
 
     protected override void OnCreate() => _tail = new LogTail(Math.Max(1, LogLines));

@@ -120,9 +120,14 @@ public static class BannerAds
         }
     }
 
-    /// <summary>The player pressed the banner (<paramref name="closeButton"/>: its close button).</summary>
+    /// <summary>The player pressed the banner (<paramref name="closeButton"/>: its close button, which hides it, as the network's own does).</summary>
     internal static void Press(string placementId, bool closeButton)
     {
+        if (closeButton)
+        {
+            Hide(placementId);
+        }
+
         var args = new AdEventArgs(placementId, AdNetwork.NewInfo(AdFormat.Banner, placementId));
         AdNetwork.OnSdkThread(TimeSpan.Zero, () => (closeButton ? CloseClicked : Clicked)?.Invoke(null, args));
     }

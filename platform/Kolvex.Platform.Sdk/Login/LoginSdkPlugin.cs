@@ -119,7 +119,8 @@ public static partial class LoginSdkPlugin
             {
                 _store.Delete(uid);
                 _currentUid = null;
-                Log.Info("[LoginSDK] account " + uid + " deleted");
+                // The log names no account: uids, names and roles stay out of it.
+                Log.Info("[LoginSDK] the signed-in account was deleted");
                 return (LoginResults.LogoutSuccess, string.Empty);
             },
             _ => (LoginResults.LogoutSuccess, string.Empty));
@@ -141,7 +142,7 @@ public static partial class LoginSdkPlugin
             () =>
             {
                 _store.SetRole(uid, copy);
-                Log.Info($"[LoginSDK] role '{copy.gameRoleName}' ({copy.gameRoleID}) on server '{copy.serverName}' reported for account {uid}");
+                Log.Info($"[LoginSDK] role reported on server '{copy.serverName}' for the signed-in account");
                 return (LoginResults.LoginTraceEvent, JsonFields.ToJson(new LoginTrace { name = "role_report", msg = copy.gameRoleID }));
             },
             _ => (LoginResults.LoginTraceEvent, JsonFields.ToJson(new LoginTrace { name = "role_report", msg = "failed" })));
@@ -266,8 +267,8 @@ public static partial class LoginSdkPlugin
         if (record is null || refused)
         {
             Log.Warning(record is null
-                ? $"[LoginSDK] bind: account {uid} no longer exists"
-                : $"[LoginSDK] unbind: {platform.Label} is the last way to sign in to account {uid}; it stays bound");
+                ? "[LoginSDK] bind: the signed-in account no longer exists"
+                : $"[LoginSDK] unbind: {platform.Label} is the last way to sign in to the account; it stays bound");
             return (LoginResults.BindUnbindUserFailed, record is null ? JsonFields.ToJson(new BindUserInfo { uid = uid }) : JsonFields.ToJson(record));
         }
 

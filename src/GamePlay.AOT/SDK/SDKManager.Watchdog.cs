@@ -19,6 +19,7 @@ public partial class SDKManager
     private bool _watchdogLogged;
     private int _waitKey = -1;
     private static string? _waitingLine;
+    private readonly List<string> _startOrder = [];
 
     internal static void ResetStatic()
     {
@@ -28,6 +29,9 @@ public partial class SDKManager
 
     /// <summary>How often consent was asked for in this run.</summary>
     internal int ConsentRequests => _consentRequests;
+
+    /// <summary>The components the start-up started (or tried to), in order; the backend's check as "mobile backend".</summary>
+    internal IReadOnlyList<string> StartOrder => _startOrder;
 
     internal bool IsLoginSdkReady => _isLoginSdkInitSuccess;
 
@@ -59,7 +63,7 @@ public partial class SDKManager
         if (!_watchdogLogged)
         {
             _watchdogLogged = true;
-            Log.Warning(_waitingLine!);
+            KolvexLogger.Warning(_waitingLine!);
         }
     }
 

@@ -8,7 +8,8 @@ namespace SDK;
 
 /// <summary>
 /// Holds the platform-service components and starts them once per process, then asks for the player's consent when
-/// the login SDK has started and the mobile backend (with its push token) is ready. Made from the resource "SDKManager".
+/// the login SDK has started and the mobile backend (with its push token) is ready. Analytics, the social SDK and ads
+/// collect the player's data: they start only once consent is stored. Made from the resource "SDKManager".
 /// </summary>
 public partial class SDKManager : Behaviour
 {
@@ -29,6 +30,7 @@ public partial class SDKManager : Behaviour
     private bool _isInit;
     private bool _isLoginSdkInitSuccess;
     private bool _isBackendInitSuccess;
+    private bool _isCollectingStarted;
 
     /// <summary>The instance, made from the resource "SDKManager" on first read and kept across loads; null while that resource is missing. Main thread.</summary>
     public static SDKManager? Ins
@@ -68,7 +70,11 @@ public partial class SDKManager : Behaviour
 
     public PushManager PushManager => _pushManager;
 
-    /// <summary>Stores the callbacks (replacing earlier ones) and starts the SDKs unless they are started already. Main thread.</summary>
+    /// <summary>
+    /// Stores the callbacks (replacing earlier ones) and starts the SDKs unless they are started already: at once those
+    /// the consent request needs, and analytics, the social SDK and ads at once only when consent is stored already,
+    /// else in the frame it is given. Main thread.
+    /// </summary>
     public void Init(Action? onInitSuccess, Action? onInitFailed)
     {
         _onInitSuccess = onInitSuccess;
@@ -79,13 +85,14 @@ public partial class SDKManager : Behaviour
         }
 
         _startedAt = Time.RealTimeSinceStart;
-        Start("mobile backend", () => MobileBackend.CheckAndFixDependenciesAsync().ContinueWith(OnDependencyCheck, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default));
-        Start(nameof(EventTrackManager), () => _eventTrackMgr.Init());
-        Start(nameof(SocialSdkManager), () => _socialSdkMgr.Init());
-        Start(nameof(LoginSdkManager), () => _loginSdkMgr.Init(OnLoginSdkInitSuccess, null));
-        Start(nameof(AdManager), () => _adMgr.Init());
-        Start(nameof(QN_AndroidPlugin), () => _androidPlugin.Init());
+        StartInOrder("mobile backend", () => MobileBackend.CheckAndFixDependenciesAsync().ContinueWith(OnDependencyCheck, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default));
+        StartInOrder(nameof(LoginSdkManager), () => _loginSdkMgr.Init(OnLoginSdkInitSuccess, null));
+        StartInOrder(nameof(QN_AndroidPlugin), () => _androidPlugin.Init());
         _isInit = true;
+        if (IsAgreePolicy())
+        {
+            StartCollectingServices();
+        }
     }
 
     /// <summary>Asks for the player's consent through the tool plugin; without a plugin component it counts as given.</summary>
@@ -110,6 +117,27 @@ public partial class SDKManager : Behaviour
         {
             _instance = null;
         }
+    }
+
+    // Once per process, and never before consent: each of these writes events, ids or preferences of the player.
+    private void StartCollectingServices()
+    {
+        if (_isCollectingStarted)
+        {
+            return;
+        }
+
+        _isCollectingStarted = true;
+        StartInOrder(nameof(EventTrackManager), () => _eventTrackMgr.Init());
+        StartInOrder(nameof(SocialSdkManager), () => _socialSdkMgr.Init());
+        StartInOrder(nameof(AdManager), () => _adMgr.Init());
+    }
+
+    // Main thread: the worker thread's starts are not recorded.
+    private void StartInOrder(string component, Action start)
+    {
+        _startOrder.Add(component);
+        Start(component, start);
     }
 
     private static void Start(string component, Action start)
@@ -173,6 +201,7 @@ public partial class SDKManager : Behaviour
     private void OnAgreePolicy()
     {
         _consentGiven = true;
+        StartCollectingServices();
         _onInitSuccess?.Invoke();
     }
 

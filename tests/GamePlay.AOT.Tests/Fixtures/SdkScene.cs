@@ -65,7 +65,7 @@ internal sealed class SdkScene : IDisposable
         var manager = owner.AddComponent<ProcedureManager>();
         manager.Procedures = AllProcedures;
         manager.EntryProcedure = typeof(LaunchProcedureBase).FullName!;
-        manager.AssemblyNames = ["Kolvex.Core", "GamePlay.AOT"];
+        manager.AssemblyNames = ["Kolvex.Core", typeof(SDKManager).Assembly.GetName().Name!];
         Procedures = manager;
         return manager;
     }

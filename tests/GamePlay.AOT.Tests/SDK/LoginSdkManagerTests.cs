@@ -1,3 +1,4 @@
+using GamePlay.AOT.Tests.Fixtures;
 using Kolvex.Engine;
 using Kolvex.Platform.Sdk;
 using Kolvex.Platform.Sdk.Login;
@@ -39,7 +40,7 @@ public sealed class LoginSdkManagerTests : IDisposable
 
         Assert.Equal(["second"], _calls);
         Assert.Equal(1, LoginSdkPlugin.StartCount);
-        Assert.Single(_log.Infos, l => l == "[LoginSDK] Init Success");
+        FrameworkLines.ExpectSingle(_log.Infos, l => l == "[LoginSDK] Init Success");
 
         // Started already: a new Init hears the start again without a second start.
         _login.Init(() => _calls.Add("third"), null);
@@ -72,8 +73,8 @@ public sealed class LoginSdkManagerTests : IDisposable
 
         // FreeLogin replaced the failure callback of Login; none of them is cleared by use.
         Assert.Equal(["login 100001", "free 100001 tok-7f3a9c", "login 100002", "free 100002 tok-55e1d0", "free failed", "free failed"], _calls);
-        Assert.Contains("[LoginSDK] Login Success ,uid:100001, username:player100001,userToken:,openType:email,isGuest:False", _log.Infos);
-        Assert.Contains("[LoginSDK] Login Failed：cancelled", _log.Warnings);
+        FrameworkLines.Expect("[LoginSDK] Login Success ,uid:100001, username:player100001,userToken:,openType:email,isGuest:False", _log.Infos);
+        FrameworkLines.Expect("[LoginSDK] Login Failed：cancelled", _log.Warnings);
         Assert.DoesNotContain(_log.Entries, e => e.Message.Contains("tok-", StringComparison.Ordinal));
         Assert.False(_login.IsLogin());
     }
@@ -90,7 +91,7 @@ public sealed class LoginSdkManagerTests : IDisposable
 
         Assert.Null(_login.UserInfo);
         Assert.Equal(["out", "out"], _calls);
-        Assert.Contains("[LoginSDK] Logout Success", _log.Infos);
+        FrameworkLines.Expect("[LoginSDK] Logout Success", _log.Infos);
     }
 
     public static TheoryData<string, string?, bool> GuestCases => new()
@@ -130,6 +131,28 @@ public sealed class LoginSdkManagerTests : IDisposable
         Assert.Equal(guest, _login.IsGuest());
     }
 
+    [Theory]
+    // The same player again keeps the record; another player's login drops it, so the login answers.
+    [InlineData("100001", "100001", false, "bind failed")]
+    [InlineData("100002", null, true, "unbind failed")]
+    public void LoginOfAnotherUid_ReplacesTheStoredAccount(string secondUid, string? storedUid, bool guest, string afterFailure)
+    {
+        Receive(LoginResults.LoginSuccess, User("100001", "t", guest: true));
+        _login.BindUser(E_BindAccountType.facebook, null, null);
+        Receive(LoginResults.BindUnbindUserSuccess, Record("100001", "fb"));
+
+        Receive(LoginResults.LoginSuccess, User(secondUid, "t", guest: true));
+
+        Assert.Equal(storedUid, _login.GetUserAccount?.GetUid());
+        Assert.Equal(guest, _login.IsGuest());
+
+        // A failure is judged by the account stored now: the player's own record (Google not bound) makes it a failed
+        // bind; without a record it is the failed unbind.
+        _login.BindUser(E_BindAccountType.Google, null, () => _calls.Add("bind failed"), null, () => _calls.Add("unbind failed"));
+        Receive(LoginResults.BindUnbindUserFailed, Record(secondUid, ""));
+        Assert.Equal([afterFailure], _calls);
+    }
+
     public static TheoryData<string, E_BindAccountType, string, string, string, string?> Outcomes => new()
     {
         // stored before, request, result, the result's bound platforms, callback called, log line
@@ -167,7 +190,7 @@ public sealed class LoginSdkManagerTests : IDisposable
 
         // The second result of the same kind found its callback cleared.
         Assert.Equal([expected], _calls);
-        Assert.Equal(line is null ? [] : ["[LoginSDK] " + line], _log.Entries.Skip(lines).Select(e => e.Message).Where(m => m.Contains("User", StringComparison.Ordinal)).Distinct());
+        Assert.Equal(FrameworkLines.Of(line is null ? [] : ["[LoginSDK] " + line]), _log.Entries.Skip(lines).Select(e => e.Message).Where(m => m.Contains("User", StringComparison.Ordinal)).Distinct());
         if (result == "ok")
         {
             Assert.Equal(Flags(bound), Flags(_login.GetUserAccount!));
@@ -190,7 +213,7 @@ public sealed class LoginSdkManagerTests : IDisposable
         Assert.Equal(["unbind ok", "bind failed"], _calls);
         Assert.Equal("100001", _login.GetUserAccount!.GetUid());
         Assert.True(_login.GetUserAccount!.IsGuest());
-        Assert.Contains("[LoginSDK] Bind User Failed, uid:100001", _log.Infos);
+        FrameworkLines.Expect("[LoginSDK] Bind User Failed, uid:100001", _log.Infos);
     }
 
     [Fact]
@@ -203,7 +226,7 @@ public sealed class LoginSdkManagerTests : IDisposable
         _login.BindUser(E_BindAccountType.Google, _ => _calls.Add("second bind ok"), null);
         Step(3);
         Assert.Empty(_calls);
-        Assert.Contains("未登录", _log.Infos);
+        FrameworkLines.Expect("未登录", _log.Infos);
 
         Receive(LoginResults.BindUnbindUserSuccess, Record("100001", "fb"));
         Assert.Equal(["first bind ok"], _calls);
@@ -260,7 +283,7 @@ public sealed class LoginSdkManagerTests : IDisposable
     {
         Receive(LoginResults.LoginTraceEvent, """{"name":"login_view","msg":"open"}""");
 
-        Assert.Contains("登录：login_view,msg:open", _log.Infos);
+        FrameworkLines.Expect("登录：login_view,msg:open", _log.Infos);
     }
 
     [Fact]
@@ -281,6 +304,7 @@ public sealed class LoginSdkManagerTests : IDisposable
         { "vk,apple", "apple-name" },
         { "email,fb", "email-name" },
         { "", "游客100001" },
+        { "google,fb", "fb-name" }, // Facebook comes before Google
     };
 
     [Theory]

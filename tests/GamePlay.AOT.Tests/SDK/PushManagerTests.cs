@@ -17,17 +17,28 @@ public sealed class PushManagerTests : IDisposable
     public void TokenFetch_StoresTheToken_CallsBackOnce_AndTheTokenReachesNoLogLine()
     {
         var push = new SceneObject("push").AddComponent<PushManager>();
-        push.Init(() => Interlocked.Increment(ref _callbacks));
+        string? tokenInCallback = null;
+        push.Init(() =>
+        {
+            tokenInCallback = push.Token;
+            Interlocked.Increment(ref _callbacks);
+        });
         _scene.Token.SetResult();
         SdkScene.StepUntil(() => Volatile.Read(ref _callbacks) > 0, "the token");
+        var fetched = push.Token!;
         PushClient.RefreshToken();
         PushClient.Deliver(new Dictionary<string, string> { ["secret"] = "payload-text" });
-        SdkScene.StepUntil(() => _scene.LogLines.Entries.Count > 0 || push.Token is not null, "the events");
 
+        // Both events handled: the refreshed token stored and the message seen.
+        SdkScene.StepUntil(() => push.Token != fetched && push.LastMessage is not null, "the token and message events");
+
+        // The callback ran once the token was stored, not before.
+        Assert.Equal(fetched, tokenInCallback);
         var token = push.Token!;
         Assert.Equal(64, token.Length);
         Assert.Equal(1, _callbacks);
-        Assert.DoesNotContain(_scene.LogLines.Entries, e => e.Message.Contains(token, StringComparison.Ordinal) || e.Message.Contains("payload-text", StringComparison.Ordinal));
+        Assert.DoesNotContain(_scene.LogLines.Entries, e =>
+            e.Message.Contains(fetched, StringComparison.Ordinal) || e.Message.Contains(token, StringComparison.Ordinal) || e.Message.Contains("payload-text", StringComparison.Ordinal));
     }
 
     [Fact]

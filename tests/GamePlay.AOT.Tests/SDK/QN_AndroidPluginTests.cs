@@ -46,6 +46,17 @@ public sealed class QN_AndroidPluginTests : IDisposable
     }
 
     [Fact]
+    public void Init_HandsThePluginClassTheCurrentActivity()
+    {
+        var pluginClass = (ToolPluginClass)JavaBridge.Find(ToolPluginClass.ClassName);
+        Assert.Null(pluginClass.HostActivity);
+
+        NewPlugin().Init();
+
+        Assert.Equal(JavaBridge.PlayerClassName, pluginClass.HostActivity?.Class.Name);
+    }
+
+    [Fact]
     public void TwoAlertsInARow_APressInEitherCallsTheSecondPair()
     {
         var plugin = NewPlugin();

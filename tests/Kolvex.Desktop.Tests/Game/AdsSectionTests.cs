@@ -45,9 +45,10 @@ public sealed class AdsSectionTests : AppTestBase
             .When("interstitial ended", () => AdScreen.Ins.FullScreen is { Finished: true }, () => Assert.True(AdScreen.Ins.CloseFullScreen()))
             .When("interstitial closed", () => Trail()[^1] == "ad_close b_inter_all", () =>
             {
-                // The rewarded placement's next ad loads meanwhile: its response may come anywhere in between.
+                // The rewarded placement's next ad loads meanwhile: its response may come anywhere in between. The
+                // interstitial's show and its video's start are one "ad_show".
                 Assert.Equal(
-                    ["asked for interstitial", "PlayInsterstitalAD → true", "ad_show b_inter_all", "ad_show b_inter_all", "ad_show_end b_inter_all", "onPlayEnd", "ad_close b_inter_all"],
+                    ["asked for interstitial", "PlayInsterstitalAD → true", "ad_show b_inter_all", "ad_show_end b_inter_all", "onPlayEnd", "ad_close b_inter_all"],
                     Trail().Where(l => !l.StartsWith("ad_response b_reward_revive", StringComparison.Ordinal)));
                 Press(Section(), "Banner");
             })

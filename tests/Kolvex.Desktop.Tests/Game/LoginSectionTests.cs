@@ -59,8 +59,9 @@ public sealed class LoginSectionTests : AppTestBase
         Assert.True(script.Failure is null, script.Failure?.ToString());
         Assert.True(script.Waiting is null, "the run ended waiting for: " + script.Waiting + "; status: " + _status + "; errors: " + string.Join(" | ", Logged.Errors));
         Assert.True(exit == 0, "exit " + exit + ": " + string.Join(" | ", Logged.Errors));
-        Assert.Contains("未登录", Logged.Infos);
-        Assert.Contains(Logged.Infos, l => l == "[LoginSDK] Bind User Success, uid:" + uid);
-        Assert.Contains(Logged.Infos, l => l == "[LoginSDK] UnBind User Success, uid:" + uid);
+
+        // The app is a release build: the login manager's lines, which name the player, are not written.
+        Assert.DoesNotContain("未登录", Logged.Infos);
+        Assert.DoesNotContain(Logged.Entries, e => e.Message.Contains("uid:" + uid, StringComparison.Ordinal) || e.Message.Contains("游客" + uid, StringComparison.Ordinal));
     }
 }

@@ -64,6 +64,29 @@ public sealed class StatusOverlayTests : IDisposable
         Assert.Contains("Procedure: Kolvex.Core.CheckPrivatePolicyProcedure", texts.Select(c => c.Text));
     }
 
+    [Fact]
+    public void LongLines_WrapAtTheWindowsRightEdge()
+    {
+        _recorder.Width = 480;
+        StartScene.Load(new Options(Headless: true, Frames: null, Net: NetworkReachability.ReachableViaLocalAreaNetwork, Sim: SdkFailures.NoBridge));
+        FrameLoop.Run(9, DesktopApp.HeadlessFrameTime);
+        for (var i = 0; i < 11; i++)
+        {
+            FrameLoop.Step(1f);
+        }
+
+        var texts = _recorder.LastFrame.OfType<TextCommand>().ToList();
+        var first = texts.FindIndex(c => c.Text.StartsWith("[SDK] start-up still waiting after 10 s for: ", StringComparison.Ordinal));
+        Assert.True(first >= 0, "no watchdog line");
+        var waiting = texts.Skip(first).TakeWhile(c => c.Color == texts[first].Color).ToList();
+
+        // The watchdog line, drawn as lines one below the other, each within the window's margins.
+        Assert.True(waiting.Count > 1, "the watchdog line was not wrapped");
+        Assert.Equal(SDK.SDKManager.WaitingLine, string.Join(' ', waiting.Select(c => c.Text)));
+        Assert.All(texts.Skip(first), c => Assert.True(c.Bounds.Right <= _recorder.Width - c.Position.X, $"'{c.Text}' runs past the right edge"));
+        Assert.Equal(waiting.Count, waiting.Select(c => c.Position.Y).Distinct().Count());
+    }
+
     [Theory]
     [InlineData("widget")]
     [InlineData("template")]

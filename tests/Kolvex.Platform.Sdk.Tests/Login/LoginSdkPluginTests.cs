@@ -203,6 +203,24 @@ public sealed class LoginSdkPluginTests : IDisposable
     }
 
     [Fact]
+    public void RoleReportAndDelete_LogNeitherTheUidNorTheRolesName()
+    {
+        _sdk.Start();
+        LoginSdkPlugin.FreeLogin();
+        _sdk.StepUntilResults(2);
+        var uid = _sdk.Listener.Last<UserInfo>(LoginResults.LoginSuccess).uid;
+
+        LoginSdkPlugin.ReportRole(new GameRoleInfo { serverName = "S1", gameRoleName = "Aria", gameRoleID = "r-9" });
+        _sdk.StepUntilResults(3);
+        LoginSdkPlugin.DeleteUser();
+        _sdk.StepUntilResults(4);
+
+        Assert.Contains(_sdk.Log.Infos, l => l.StartsWith("[LoginSDK] role reported", StringComparison.Ordinal));
+        Assert.Contains("[LoginSDK] the signed-in account was deleted", _sdk.Log.Infos);
+        Assert.DoesNotContain(_sdk.Log.Entries, e => e.Message.Contains(uid, StringComparison.Ordinal) || e.Message.Contains("Aria", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void DeleteUser_RemovesTheAccount_AndEndsItsSession()
     {
         _sdk.Start();

@@ -55,17 +55,17 @@ public class AdManager : Behaviour
             // A repeated name would end the start here, leaving every later unit and the interstitial unloaded.
             if (!_adUnits.TryAdd(unit.Name, unit))
             {
-                Log.Error($"[AD] duplicate adUnit name {unit.Name} ({unit.PlacementId}) in {config}: skipped, the first with that name is kept");
+                KolvexLogger.Error($"[AD] duplicate adUnit name {unit.Name} ({unit.PlacementId}) in {config}: skipped, the first with that name is kept");
                 continue;
             }
 
             placementIds.Add(unit.PlacementId);
-            Log.Info("[AD] add adUnit " + unit.Name + ", " + unit.PlacementId);
+            KolvexLogger.Log("[AD] add adUnit " + unit.Name + ", " + unit.PlacementId);
         }
 
         _autoRewardADHandler = new AutoRewardADHandler(placementIds);
         _autoInterstitalAdHandler = new AutoInterstitalAdHandler(config.InterstitalAdUnit.PlacementId);
-        Log.Info("[AD] 广告SDK 初始化完成");
+        KolvexLogger.Log("[AD] 广告SDK 初始化完成");
     }
 
     /// <summary>Hands <paramref name="map"/> to the ad SDK as its custom key/value map.</summary>
@@ -84,15 +84,15 @@ public class AdManager : Behaviour
     {
         if (string.IsNullOrEmpty(adUnitName))
         {
-            Log.Error("adUnitName == null");
+            KolvexLogger.Error("adUnitName == null");
         }
         else if (_adUnits is null || _autoRewardADHandler is null || !_adUnits.TryGetValue(adUnitName, out var unit))
         {
-            Log.Warning("no adUnit = " + adUnitName);
+            KolvexLogger.Warning("no adUnit = " + adUnitName);
         }
         else if (!_autoRewardADHandler.IsAdReady(unit.PlacementId))
         {
-            Log.Warning(adUnitName + " no ready");
+            KolvexLogger.Warning(adUnitName + " no ready");
         }
         else
         {
@@ -108,7 +108,7 @@ public class AdManager : Behaviour
     {
         if (_autoInterstitalAdHandler is null)
         {
-            Log.Warning("[AD] the interstitial was asked for before the ad SDK started");
+            KolvexLogger.Warning("[AD] the interstitial was asked for before the ad SDK started");
             onNoReady?.Invoke();
             return false;
         }

@@ -6,12 +6,17 @@ namespace SDK.AD;
 
 /// <summary>
 /// The interstitial through the ad SDK's automatic loading. Its events are handed to the main thread one dispatcher
-/// action each; the game's end callback runs once per shown ad, at the first of its ending events.
+/// action each; "ad_show" is sent once and the game's end callback runs once per shown ad, at the first of its
+/// showing and ending events.
 /// </summary>
 public sealed class AutoInterstitalAdHandler
 {
     private readonly string _placementId_interstitial_all;
     private Action? _onClose;
+
+    // A video interstitial reports both its show and its video's start: "ad_show" is sent for the first of them only,
+    // once per shown ad. Main thread.
+    private bool _showTracked;
 
     /// <summary>Listens to the SDK's interstitial events for good, then registers <paramref name="placementId"/> for automatic loading.</summary>
     public AutoInterstitalAdHandler(string placementId)
@@ -43,11 +48,23 @@ public sealed class AutoInterstitalAdHandler
         }
 
         _onClose = onPlayEnd;
+        _showTracked = false;
         InterstitialAds.Show(_placementId_interstitial_all);
         return true;
     }
 
     private static void OnMainThread(Action work) => MainThreadDispatcher.Ins.Enqueue(work);
+
+    private void TrackShow(AdEventArgs e)
+    {
+        if (_showTracked)
+        {
+            return;
+        }
+
+        _showTracked = true;
+        EventTrackEntry.OnADShow(e.PlacementId, e.Info);
+    }
 
     private void End()
     {
@@ -62,8 +79,7 @@ public sealed class AutoInterstitalAdHandler
     internal void OnInterstitialAdLoadFail(object? sender, AdEventArgs e) =>
         OnMainThread(() => EventTrackEntry.OnADResponse(e.PlacementId, e.Info, false, e.ErrorMessage, e.ErrorCode));
 
-    internal void OnInterstitialAdShow(object? sender, AdEventArgs e) =>
-        OnMainThread(() => EventTrackEntry.OnADShow(e.PlacementId, e.Info));
+    internal void OnInterstitialAdShow(object? sender, AdEventArgs e) => OnMainThread(() => TrackShow(e));
 
     internal void OnInterstitialAdClick(object? sender, AdEventArgs e) =>
         OnMainThread(() => EventTrackEntry.OnADClick(e.PlacementId, e.Info));
@@ -82,8 +98,7 @@ public sealed class AutoInterstitalAdHandler
             End();
         });
 
-    internal void OnInterstitialAdStartPlayingVideo(object? sender, AdEventArgs e) =>
-        OnMainThread(() => EventTrackEntry.OnADShow(e.PlacementId, e.Info));
+    internal void OnInterstitialAdStartPlayingVideo(object? sender, AdEventArgs e) => OnMainThread(() => TrackShow(e));
 
     internal void OnInterstitialAdEndPlayingVideo(object? sender, AdEventArgs e) =>
         OnMainThread(() =>

@@ -69,7 +69,7 @@ public sealed class AutoRewardADHandler : IDisposable
         var sdk = SDKManager.Ins;
         if (sdk == null)
         {
-            Log.Warning("[AD] no SDK object: the rewarded video's revenue is not reported");
+            KolvexLogger.Warning("[AD] no SDK object: the rewarded video's revenue is not reported");
             return;
         }
 

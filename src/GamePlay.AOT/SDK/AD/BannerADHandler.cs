@@ -45,19 +45,19 @@ public sealed class BannerADHandler
     /// <summary>Shows the banner again where it last was.</summary>
     public void ReshowBannerAd() => BannerAds.Reshow(m_placementId);
 
-    private void OnAdLoaded(object? sender, AdEventArgs e) => Log.Info("[AD] Banner 加载成功");
+    private void OnAdLoaded(object? sender, AdEventArgs e) => KolvexLogger.Log("[AD] Banner 加载成功");
 
     private void OnAdLoadFail(object? sender, AdEventArgs e) =>
-        Log.Warning("[AD] Banner 加载失败: " + e.PlacementId + ", code: " + e.ErrorCode + " , msg: " + e.ErrorMessage);
+        KolvexLogger.Warning("[AD] Banner 加载失败: " + e.PlacementId + ", code: " + e.ErrorCode + " , msg: " + e.ErrorMessage);
 
-    private void OnAdImpress(object? sender, AdEventArgs e) => Log.Info("[AD] Banner 展示成功: " + e.PlacementId);
+    private void OnAdImpress(object? sender, AdEventArgs e) => KolvexLogger.Log("[AD] Banner 展示成功: " + e.PlacementId);
 
-    private void OnAdAutoRefresh(object? sender, AdEventArgs e) => Log.Info("[AD] Banner 自动刷新成功: " + e.PlacementId);
+    private void OnAdAutoRefresh(object? sender, AdEventArgs e) => KolvexLogger.Log("[AD] Banner 自动刷新成功: " + e.PlacementId);
 
     private void OnAdAutoRefreshFail(object? sender, AdEventArgs e) =>
-        Log.Warning("[AD] Banner 自动刷新失败: " + e.PlacementId + " ,code: " + e.ErrorCode + " ,msg: " + e.ErrorMessage);
+        KolvexLogger.Warning("[AD] Banner 自动刷新失败: " + e.PlacementId + " ,code: " + e.ErrorCode + " ,msg: " + e.ErrorMessage);
 
-    private void OnAdClick(object? sender, AdEventArgs e) => Log.Info("[AD] Banner 点击广告: " + e.PlacementId);
+    private void OnAdClick(object? sender, AdEventArgs e) => KolvexLogger.Log("[AD] Banner 点击广告: " + e.PlacementId);
 
-    private void OnAdCloseButtonTapped(object? sender, AdEventArgs e) => Log.Info("[AD] Banner 点击关闭: " + e.PlacementId);
+    private void OnAdCloseButtonTapped(object? sender, AdEventArgs e) => KolvexLogger.Log("[AD] Banner 点击关闭: " + e.PlacementId);
 }

@@ -28,7 +28,7 @@ public class LoginSdkManager : LoginSdkListener
     // The platform the last bind request named: its flag in the result tells a bind from an unbind.
     private E_BindAccountType? _bindType;
 
-    /// <summary>The last binding record; null until a bind result came.</summary>
+    /// <summary>The last binding record; null until a bind result came, and again once another player logged in.</summary>
     public UserAccount? GetUserAccount => _userAccount;
 
     /// <summary>The login record; present exactly while logged in.</summary>
@@ -98,7 +98,7 @@ public class LoginSdkManager : LoginSdkListener
     {
         if (_userInfo is null)
         {
-            Log.Info("未登录");
+            KolvexLogger.Log("未登录");
             return;
         }
 
@@ -135,14 +135,14 @@ public class LoginSdkManager : LoginSdkListener
 
     protected override void onInitSuccess()
     {
-        Log.Info(Tag + "Init Success");
+        KolvexLogger.Log(Tag + "Init Success");
         _initSuccess?.Invoke();
     }
 
     protected override void onInitFailed(ErrorMsg message)
     {
         ArgumentNullException.ThrowIfNull(message);
-        Log.Error(Tag + "Init Failed：" + message.errMsg);
+        KolvexLogger.Error(Tag + "Init Failed：" + message.errMsg);
         _initFailed?.Invoke();
     }
 
@@ -150,8 +150,15 @@ public class LoginSdkManager : LoginSdkListener
     {
         ArgumentNullException.ThrowIfNull(userInfo);
         _userInfo = userInfo;
+
+        // Another player signed in: the earlier player's bindings must not answer IsGuest or the next bind failure.
+        if (_userAccount is { } stored && !string.Equals(stored.GetUid(), userInfo.uid, StringComparison.Ordinal))
+        {
+            _userAccount = null;
+        }
+
         // The token is left out: it is a secret.
-        Log.Info(Tag + string.Format(
+        KolvexLogger.Log(Tag + string.Format(
             System.Globalization.CultureInfo.InvariantCulture,
             "Login Success ,uid:{0}, username:{1},userToken:{2},openType:{3},isGuest:{4}",
             userInfo.uid,
@@ -167,14 +174,14 @@ public class LoginSdkManager : LoginSdkListener
     {
         ArgumentNullException.ThrowIfNull(errMsg);
         _userInfo = null;
-        Log.Warning(Tag + "Login Failed：" + errMsg.errMsg);
+        KolvexLogger.Warning(Tag + "Login Failed：" + errMsg.errMsg);
         _onLoginFailed?.Invoke();
     }
 
     protected override void onLogoutSuccess()
     {
         _userInfo = null;
-        Log.Info(Tag + "Logout Success");
+        KolvexLogger.Log(Tag + "Logout Success");
         _onLogoutSuccess?.Invoke();
     }
 
@@ -188,12 +195,12 @@ public class LoginSdkManager : LoginSdkListener
         _userAccount = account;
         if (bound)
         {
-            Log.Info(Tag + "Bind User Success, uid:" + bindUserInfo.uid);
+            KolvexLogger.Log(Tag + "Bind User Success, uid:" + bindUserInfo.uid);
             Take(ref _onBindUserSuccess)?.Invoke(account);
         }
         else
         {
-            Log.Info(Tag + "UnBind User Success, uid:" + bindUserInfo.uid);
+            KolvexLogger.Log(Tag + "UnBind User Success, uid:" + bindUserInfo.uid);
             Take(ref _onUnBindUserSuccess)?.Invoke();
         }
     }
@@ -208,19 +215,19 @@ public class LoginSdkManager : LoginSdkListener
         }
         else if (_bindType is { } type ? !BindAccountFlags.IsBound(stored.BindUserInfo, type) : stored.IsGuest())
         {
-            Log.Info(Tag + "Bind User Failed, uid:" + stored.GetUid());
+            KolvexLogger.Log(Tag + "Bind User Failed, uid:" + stored.GetUid());
             callback = Take(ref _onBindUserFailed);
         }
         else
         {
-            Log.Info(Tag + "UnBind User Failed, uid:" + stored.GetUid());
+            KolvexLogger.Log(Tag + "UnBind User Failed, uid:" + stored.GetUid());
             callback = Take(ref _onUnBindUserFailed);
         }
 
         callback?.Invoke();
     }
 
-    protected override void onLoginTraceEvent(string name, string msg) => Log.Info("登录：" + name + ",msg:" + msg);
+    protected override void onLoginTraceEvent(string name, string msg) => KolvexLogger.Log("登录：" + name + ",msg:" + msg);
 
     // Cleared before the call, so a callback that starts a new request keeps the callbacks it gave.
     private static T? Take<T>(ref T? callback)

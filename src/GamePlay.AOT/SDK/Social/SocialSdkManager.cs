@@ -15,13 +15,16 @@ public class SocialSdkManager : Behaviour
     /// <summary>Whether the SDK logs app events of its own. Set in the SDK object template; default true.</summary>
     public bool IsAutoLogAppEvents = true;
 
+    private bool _isInit;
+
     /// <summary>The SDK object's social component; null while the resource "SDKManager" is missing.</summary>
     public static SocialSdkManager? Ins => SDKManager.Ins?.SocialSdkMgr;
 
     /// <summary>Starts the social SDK; called by the SDK start-up.</summary>
     public void Init()
     {
-        Log.Info("[FB] 初始化 Facebook SDK");
+        _isInit = true;
+        KolvexLogger.Log("[FB] 初始化 Facebook SDK");
         StartSdk();
     }
 
@@ -38,10 +41,11 @@ public class SocialSdkManager : Behaviour
     /// <summary>Switches the SDK's automatic app events.</summary>
     public void ToggleAutoLogAppEvents(bool isOn) => SocialClient.AutoLogAppEventsEnabled = isOn;
 
-    // A resume starts the SDK again; once it is initialised that is the completion handler at once.
+    // A resume starts the SDK again; once it is initialised that is the completion handler at once. Before Init (the
+    // player has not consented yet) a resume starts nothing.
     protected override void OnApplicationPause(bool paused)
     {
-        if (!paused)
+        if (!paused && _isInit)
         {
             StartSdk();
         }
@@ -65,7 +69,7 @@ public class SocialSdkManager : Behaviour
         SocialClient.AutoLogAppEventsEnabled = IsAutoLogAppEvents;
         if (!SocialClient.IsInitialized)
         {
-            Log.Error("Failed to Init the Facebook SDK");
+            KolvexLogger.Error("Failed to Init the Facebook SDK");
             return;
         }
 
@@ -78,6 +82,6 @@ public class SocialSdkManager : Behaviour
             LogAppEvent("Install App");
         }
 
-        Log.Info("[FB] Init OK, AppId:" + SocialClient.AppId);
+        KolvexLogger.Log("[FB] Init OK, AppId:" + SocialClient.AppId);
     }
 }

@@ -37,7 +37,7 @@ public sealed class AdManagerTests : IDisposable
         SdkScene.StepUntil(() => InterstitialAds.IsReady("inter") && RewardedVideoAds.IsReady("p2"), "the placements to fill");
 
         Assert.Equal("app", AdNetwork.AppId);
-        Assert.Equal(["[AD] add adUnit a, p1", "[AD] add adUnit b, p2", "[AD] 广告SDK 初始化完成"], _scene.LogLines.Infos.Where(l => l.StartsWith("[AD]", StringComparison.Ordinal)));
+        Assert.Equal(FrameworkLines.Of(["[AD] add adUnit a, p1", "[AD] add adUnit b, p2", "[AD] 广告SDK 初始化完成"]), _scene.LogLines.Infos.Where(l => l.StartsWith("[AD]", StringComparison.Ordinal)));
         Assert.True(RewardedVideoAds.IsReady("p1"));
         Assert.DoesNotContain(_scene.LogLines.Entries, e => e.Message.Contains("k3y-0f-the-app", StringComparison.Ordinal));
     }
@@ -85,7 +85,14 @@ public sealed class AdManagerTests : IDisposable
         AdScene.StepSeconds(0.5);
 
         Assert.Equal(["no ready"], _calls);
-        Assert.Contains(_scene.LogLines.Entries, e => e.Level == level && e.Message == line);
+        if (level == LogLevel.Error)
+        {
+            Assert.Contains(_scene.LogLines.Entries, e => e.Level == level && e.Message == line);
+        }
+        else
+        {
+            FrameworkLines.Expect(line, _scene.LogLines.Warnings);
+        }
         Assert.False(AdScreen.Ins.IsShowingFullScreenAd);
     }
 

@@ -26,10 +26,27 @@ public sealed class AutoInterstitalAdHandlerTests : IDisposable
         SdkScene.StepUntil(() => AdScene.Events().Contains("ad_close"), "ad_close");
         SdkScene.Step(3);
 
-        Assert.Equal(["end after ad_show,ad_show,ad_show_end"], _calls);
-        Assert.Equal(["ad_show", "ad_show", "ad_show_end", "ad_close"], AdScene.Events().Skip(before));
+        // The show and the video's start are one showing: one "ad_show".
+        Assert.Equal(["end after ad_show,ad_show_end"], _calls);
+        Assert.Equal(["ad_show", "ad_show_end", "ad_close"], AdScene.Events().Skip(before));
         Assert.DoesNotContain("ad_paid", AdScene.Events());
         Assert.Empty(_scene.Revenue);
+    }
+
+    [Fact]
+    public void EachShownInterstitial_SendsOneAdShow()
+    {
+        _scene.StartAndFill();
+        for (var shown = 1; shown <= 2; shown++)
+        {
+            Assert.True(_scene.Ads.PlayInsterstitalAD(null, null));
+            AdScene.StepSeconds(InterstitialAds.CloseAfterSeconds + 0.5);
+            _scene.ClickClose();
+            SdkScene.StepUntil(() => AdScene.Records("ad_close").Count == shown && InterstitialAds.IsReady("b_inter_all"), "the close and the next fill");
+            SdkScene.Step();
+
+            Assert.Equal(shown, AdScene.Records("ad_show").Count);
+        }
     }
 
     [Fact]

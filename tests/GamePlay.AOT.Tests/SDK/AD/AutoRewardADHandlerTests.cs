@@ -139,7 +139,7 @@ public sealed class AutoRewardADHandlerTests : IDisposable
         Assert.Equal((false, "no fill for placement b_reward_revive", AdErrorCodes.NoFill), ((bool)response["is_filled_success"]!, response["error_detail_info"], response["error_detail_code"]));
         _scene.Ads.PlayRewardAD("revive", "u", "t", () => _trail.Add("onReward"), () => _trail.Add("onNoReady"), () => _trail.Add("onPlayEnd"));
         Assert.Equal(["onNoReady"], _trail);
-        Assert.Contains(_scene.LogLines.Entries, e => e.Level == LogLevel.Warning && e.Message == "revive no ready");
+        FrameworkLines.Expect("revive no ready", _scene.LogLines.Warnings);
         Assert.False(AdScreen.Ins.IsShowingFullScreenAd);
 
         SdkSimulation.Failures = SdkFailures.None;

@@ -26,8 +26,8 @@ public sealed class SocialSdkManagerTests : IDisposable
 
         Assert.Equal(["Activated App", "Install App"], AppEvents);
         Assert.Equal(SocialClient.ActivateAppEventName, SocialClient.SentEvents[0].Name);
-        Assert.Contains("[FB] 初始化 Facebook SDK", _scene.LogLines.Infos);
-        Assert.Contains("[FB] Init OK, AppId:" + SocialClient.DefaultAppId, _scene.LogLines.Infos);
+        FrameworkLines.Expect("[FB] 初始化 Facebook SDK", _scene.LogLines.Infos);
+        FrameworkLines.Expect("[FB] Init OK, AppId:" + SocialClient.DefaultAppId, _scene.LogLines.Infos);
 
         // Flushed at once: a fresh read of the store finds it.
         Preferences.Reset();
@@ -49,6 +49,34 @@ public sealed class SocialSdkManagerTests : IDisposable
 
         Assert.Equal(["Activated App", "Activated App", "Activated App"], AppEvents);
         Assert.Equal(3, SocialClient.SentEvents.Count(e => e.Kind == "activate"));
+    }
+
+    [Theory]
+    [InlineData(true, false, 1)] // a pause alone starts nothing
+    [InlineData(true, true, 2)] // the resume does
+    [InlineData(false, true, 0)] // before Init (no consent yet) neither does
+    public void OnlyAResume_StartsTheSdkAgain_OnceItWasStarted(bool started, bool resumed, int activations)
+    {
+        Preferences.SetInt(SocialSdkManager.AppLaunchedKey, 1);
+        if (started)
+        {
+            SDKManager.Ins!.SocialSdkMgr.Init();
+            SdkScene.Step();
+        }
+        else
+        {
+            _ = SDKManager.Ins;
+        }
+
+        Application.SetPaused(true);
+        if (resumed)
+        {
+            Application.SetPaused(false);
+        }
+
+        SdkScene.Step(2);
+
+        Assert.Equal(activations, SocialClient.SentEvents.Count(e => e.Kind == "activate"));
     }
 
     [Fact]

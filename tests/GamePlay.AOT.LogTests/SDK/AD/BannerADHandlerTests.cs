@@ -5,7 +5,7 @@ using Kolvex.Platform.Sdk.Ads;
 using Kolvex.Platform.Sdk.Simulation;
 using SDK.AD;
 
-namespace GamePlay.AOT.Tests.SDK.AD;
+namespace GamePlay.AOT.LogTests.SDK.AD;
 
 public sealed class BannerADHandlerTests : IDisposable
 {
@@ -84,17 +84,37 @@ public sealed class BannerADHandlerTests : IDisposable
         banner.ShowOnBottom();
         SdkScene.Step();
 
-        _scene.Click(AdScreen.BannerCloseBox(new RectF(0, 2300, 1080, 100)));
         _scene.Click(new RectF(100, 2300, 100, 100));
         AdScene.StepSeconds(BannerAds.RefreshSeconds);
 
+        // The close button last: it hides the banner, which then neither takes presses nor refreshes.
+        _scene.Click(AdScreen.BannerCloseBox(new RectF(0, 2300, 1080, 100)));
+        SdkScene.StepUntil(() => _scene.LogLines.Contains("[AD] Banner 点击关闭: ban"), "the close press");
+
         var lines = _scene.LogLines.Entries.Where(e => e.Message.StartsWith("[AD] Banner", StringComparison.Ordinal)).ToList();
         Assert.Equal(
-            ["[AD] Banner 加载成功", "[AD] Banner 展示成功: ban", "[AD] Banner 点击关闭: ban", "[AD] Banner 点击广告: ban", "[AD] Banner 自动刷新成功: ban"],
+            ["[AD] Banner 加载成功", "[AD] Banner 展示成功: ban", "[AD] Banner 点击广告: ban", "[AD] Banner 自动刷新成功: ban", "[AD] Banner 点击关闭: ban"],
             lines.Select(l => l.Message));
         Log.Written -= OnLine;
         Assert.Equal(5, threads.Count);
         Assert.DoesNotContain(_scene.MainThread, threads);
+    }
+
+    [Fact]
+    public void CloseButton_HidesTheBanner_UntilItIsShownAgain()
+    {
+        var banner = Loaded();
+        banner.ShowOnBottom();
+        SdkScene.Step();
+
+        _scene.Click(AdScreen.BannerCloseBox(new RectF(0, 2300, 1080, 100)));
+        SdkScene.StepUntil(() => _scene.LogLines.Contains("[AD] Banner 点击关闭: ban"), "the close press");
+
+        Assert.Null(BannerAds.VisibleRect("ban"));
+        SdkScene.Step();
+        Assert.DoesNotContain(_scene.Renderer.LastFrame.OfType<FillRectCommand>(), c => c.Rect == new RectF(0, 2300, 1080, 100));
+        banner.ReshowBannerAd();
+        Assert.Equal(new RectF(0, 2300, 1080, 100), BannerAds.VisibleRect("ban"));
     }
 
     [Fact]
