@@ -391,7 +391,8 @@ public sealed partial class AssetPackage
                     {
                         _reading[info.Bundle] = _reading.GetValueOrDefault(info.Bundle) - 1;
                         then(task.IsCompletedSuccessfully ? (task.Result.Bytes, null) : (null, ErrorText(task.Exception)));
-                    }));
+                    }
+                    ));
                 }
             },
             CancellationToken.None,

@@ -313,8 +313,12 @@ public sealed class LoginSdkManagerTests : IDisposable
     {
         var record = new BindUserInfo
         {
-            uid = "100001", appleAccountName = "apple-name", emailAccountName = "email-name", fbAccountName = "fb-name",
-            googleAccountName = "g-name", vkAccountName = "vk-name",
+            uid = "100001",
+            appleAccountName = "apple-name",
+            emailAccountName = "email-name",
+            fbAccountName = "fb-name",
+            googleAccountName = "g-name",
+            vkAccountName = "vk-name",
         };
         foreach (var p in bound.Split(',', StringSplitOptions.RemoveEmptyEntries))
         {

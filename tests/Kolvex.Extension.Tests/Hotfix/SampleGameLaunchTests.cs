@@ -39,7 +39,11 @@ public sealed class SampleGameLaunchTests : IDisposable
         MessageDispatcher.Send(ProcedureEvents.OpenLoadingView, null);
         MessageDispatcher.Send(ProcedureEvents.DownloadPB, new ProcedureEvents.DownloadPBData
         {
-            Type = 1, Currentdownloadbytes = 1 << 19, Totaldownloadbytes = 1 << 20, Currentdownloadcount = 1, Totaldownloadcount = 2,
+            Type = 1,
+            Currentdownloadbytes = 1 << 19,
+            Totaldownloadbytes = 1 << 20,
+            Currentdownloadcount = 1,
+            Totaldownloadcount = 2,
         });
         var loading = Assert.IsType<Container>(UIRoot.Instance.GetChild("LoadingView"), exactMatch: false);
         // The launch code reads the machine's language as the game does; a test run's is English.
