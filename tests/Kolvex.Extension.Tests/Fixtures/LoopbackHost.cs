@@ -25,6 +25,9 @@ internal sealed class LoopbackHost : IDisposable
 
     public int Requests => _server.Requests.Count;
 
+    /// <summary>Path and query of each request, in arrival order.</summary>
+    public IReadOnlyList<string> RequestedPaths => [.. _server.Requests];
+
     /// <summary>Makes requests for files of this name answer 404.</summary>
     public void Hide(string fileName)
     {

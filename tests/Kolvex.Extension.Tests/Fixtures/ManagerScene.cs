@@ -17,7 +17,8 @@ internal sealed class ManagerScene : IDisposable
 
     /// <param name="mainTags">The asset manager's main tags.</param>
     /// <param name="protoServerUrl">The URL configuration's build-information server; with one given, the web client is the real <see cref="SimpleHttp"/>.</param>
-    public ManagerScene(string[]? mainTags = null, string? protoServerUrl = null)
+    /// <param name="withLoader">Adds the hot-update loader (code key <paramref name="codePublicKey"/>) and a UI manager that does nothing, so the launch steps can run to the hot-update load.</param>
+    public ManagerScene(string[]? mainTags = null, string? protoServerUrl = null, bool withLoader = false, string codePublicKey = "")
     {
         Reset();
         Data = SceneState.NewDataFolder();
@@ -25,6 +26,13 @@ internal sealed class ManagerScene : IDisposable
         var networkType = protoServerUrl is null ? ScriptedNetworkType : typeof(SimpleHttp).FullName;
 
         var tags = string.Join(",", (mainTags ?? []).Select(t => "\"" + t + "\""));
+        var loaderRefs = withLoader ? """, "_hotFixComponent": {"$ref": "hotfix"}, "uiManager": {"$ref": "ui"}""" : string.Empty;
+        var loaderObjects = withLoader
+            ? $$"""
+              , { "name": "HotFix", "behaviours": [ { "id": "hotfix", "type": "Kolvex.Core.AssemblyHotfixComponent", "settings": { "DllAssetPath": "Assets/AssetsPackage/Code/Test.Hotfix.dll.bytes", "CodePublicKey": "{{codePublicKey}}" } } ] }
+              , { "name": "UI", "behaviours": [ { "id": "ui", "type": "Kolvex.Extension.Tests.Fixtures.QuietUIManager" } ] }
+              """
+            : string.Empty;
         Scenes.Load(SceneFile.FromJson($$"""
             {
               "name": "Start",
@@ -32,9 +40,10 @@ internal sealed class ManagerScene : IDisposable
                 { "name": "GameManager",
                   "behaviours": [
                     { "type": "Kolvex.Core.GameManager",
-                      "settings": { "_assetManager": {"$ref": "assets"}, "_saveComponent": {"$ref": "save"}, "_network": {"$ref": "net"}, "_procedureManager": {"$ref": "procedures"}, "_urlConfigs": {"$config": "URLConfigs"} } },
+                      "settings": { "_assetManager": {"$ref": "assets"}, "_saveComponent": {"$ref": "save"}, "_network": {"$ref": "net"}, "_procedureManager": {"$ref": "procedures"}, "_urlConfigs": {"$config": "URLConfigs"} {{loaderRefs}} } },
                     { "id": "procedures", "type": "Kolvex.Core.ProcedureManager",
-                      "settings": { "Procedures": ["Kolvex.Extension.Tests.Fixtures.IdleProcedure", "Kolvex.Core.AssetPackageInitialize"],
+                      "settings": { "Procedures": ["Kolvex.Extension.Tests.Fixtures.IdleProcedure", "Kolvex.Core.AssetPackageInitialize", "Kolvex.Core.AssetPackageVersionCheck",
+                          "Kolvex.Core.AssetPackageUpdateManifest", "Kolvex.Core.AssetPackageDownload", "Kolvex.Core.LoadHotfixDllProcedure"],
                         "EntryProcedure": "Kolvex.Extension.Tests.Fixtures.IdleProcedure", "AssemblyNames": ["Kolvex.Extension.Tests", "Kolvex.Extension"] } },
                     { "id": "save", "type": "Kolvex.Core.SaveComponent", "settings": { "key": "{{SaveKey}}" } },
                     { "id": "net", "type": "{{networkType}}" }
@@ -43,6 +52,7 @@ internal sealed class ManagerScene : IDisposable
                     { "name": "AssetManager",
                       "behaviours": [ { "id": "assets", "type": "Kolvex.Core.AssetPackageManagerComponent",
                         "settings": { "mainPkgTags": [{{tags}}], "bundleStreamKey": {{PackedContent.ScrambleKey}} } } ] }
+                    {{loaderObjects}}
                   ] }
               ]
             }

@@ -19,6 +19,19 @@ internal static class CodeFixtures
         }
         """);
 
+    /// <summary>A launch assembly whose "GamePlay.LaunchHandler" registers for "OpenLoadingView" when created and counts what it hears in the static Heard.</summary>
+    public static byte[] LaunchListening(string name) => AssemblyCompiler.Compile(name, """
+        #nullable enable
+        namespace GamePlay;
+        public sealed class LaunchHandler : Kolvex.Engine.Behaviour
+        {
+            public static int Heard;
+            private readonly System.Action<object?> _onOpen = _ => Heard++;
+            protected override void OnCreate() => Kolvex.MessageDispatcher.Register("OpenLoadingView", _onOpen);
+            protected override void OnDestroyed() => Kolvex.MessageDispatcher.UnRegister("OpenLoadingView", _onOpen);
+        }
+        """);
+
     /// <summary>A launch assembly without the launch handler.</summary>
     public static byte[] LaunchWithoutHandler(string name) => AssemblyCompiler.Compile(name, "namespace GamePlay; public sealed class SomethingElse {}");
 

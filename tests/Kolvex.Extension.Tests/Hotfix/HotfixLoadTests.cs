@@ -30,6 +30,13 @@ public sealed class HotfixLoadTests : IDisposable
         MessageDispatcher.Register(ProcedureEvents.AOT_ShowTip, _onTip);
     }
 
+    public enum CodeFault
+    {
+        AssemblyMissing,
+        AssemblyUntrusted,
+        MetadataUntrusted,
+    }
+
     public void Dispose()
     {
         MessageDispatcher.UnRegister(ProcedureEvents.AOT_ShowTip, _onTip);
@@ -87,21 +94,28 @@ public sealed class HotfixLoadTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)] // the hot-update assembly is not in the package
-    [InlineData(false)] // it is, but fails its check
-    public void BeginLoadHotfix_MissingOrUntrustedAssembly_NeverFinishes_NamesIt_ShowsTheTip(bool missing)
+    [InlineData(CodeFault.AssemblyMissing)] // the hot-update assembly is not in the package
+    [InlineData(CodeFault.AssemblyUntrusted)] // it is, but fails its check
+    [InlineData(CodeFault.MetadataUntrusted)] // the second metadata file is not the one its digest names
+    public void BeginLoadHotfix_MissingOrUntrustedCode_NeverFinishes_NamesIt_ShowsTheTip(CodeFault fault)
     {
         var hotfixName = AssemblyCompiler.UniqueName("Broken");
         var code = Code(hotfixName);
         var signed = new Dictionary<string, byte[]>(code);
-        if (missing)
+        var metadataAddress = HotfixContract.AotMetadataAddress(_metadataNames[1] + ".dll");
+        var named = fault == CodeFault.MetadataUntrusted ? metadataAddress : CodeFixtures.HotfixAddress;
+        switch (fault)
         {
-            signed.Remove(CodeFixtures.HotfixAddress);
-            code.Remove(CodeFixtures.HotfixAddress);
-        }
-        else
-        {
-            code[CodeFixtures.HotfixAddress] = CodeFixtures.Hotfix(AssemblyCompiler.UniqueName("Other"));
+            case CodeFault.AssemblyMissing:
+                signed.Remove(CodeFixtures.HotfixAddress);
+                code.Remove(CodeFixtures.HotfixAddress);
+                break;
+            case CodeFault.AssemblyUntrusted:
+                code[CodeFixtures.HotfixAddress] = CodeFixtures.Hotfix(AssemblyCompiler.UniqueName("Other"));
+                break;
+            case CodeFault.MetadataUntrusted:
+                code[metadataAddress] = CodeFixtures.Metadata(AssemblyCompiler.UniqueName("OtherMeta"));
+                break;
         }
 
         code[HotfixContract.CodeDigestsAddress] = _package.SignedList(signed);
@@ -111,16 +125,22 @@ public sealed class HotfixLoadTests : IDisposable
         var finished = false;
 
         scene.Loader.BeginLoadHotfix(() => finished = true);
-        ManagerScene.StepUntil(() => _tips.Count > 0);
+        ManagerScene.StepUntil(() => _tips.Count > 0 || finished);
         for (var i = 0; i < 10; i++)
         {
             FrameLoop.Step(1f / 60f);
         }
 
         Assert.False(finished);
-        Assert.Contains(CodeFixtures.HotfixAddress, Assert.Single(log.Errors), StringComparison.Ordinal);
+        Assert.Contains(named, Assert.Single(log.Errors), StringComparison.Ordinal);
         Assert.Equal(AssemblyHotfixComponent.GameFilesTipPage, Assert.Single(_tips).MsgType);
         Assert.DoesNotContain(CodeAssemblies.All, a => a.GetName().Name == hotfixName);
+        if (fault == CodeFault.MetadataUntrusted)
+        {
+            // The file before it passed and is loaded; the one that failed is not.
+            Assert.Contains(_metadataNames[0], AotMetadata.Loaded);
+            Assert.DoesNotContain(AotMetadata.Loaded, n => n.StartsWith("OtherMeta", StringComparison.Ordinal) || n == _metadataNames[1]);
+        }
     }
 
     [Fact]

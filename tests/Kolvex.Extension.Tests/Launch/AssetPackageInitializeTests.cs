@@ -1,13 +1,16 @@
+using Kolvex.CodeLoading;
 using Kolvex.Core;
 using Kolvex.Engine;
 using Kolvex.Extension.Tests.Fixtures;
+using Kolvex.Extension.Tests.Hotfix;
 using Kolvex.Packages;
+using Kolvex.Testing.Code;
 
 namespace Kolvex.Extension.Tests.Launch;
 
 public sealed class AssetPackageInitializeTests : IDisposable
 {
-    private readonly ManagerScene _scene = new();
+    private ManagerScene? _scene;
     private readonly string _builtInRoot = PackageSystem.BuiltInRoot;
     private readonly List<int> _tips = [];
     private readonly Action<object?> _onTip;
@@ -22,7 +25,7 @@ public sealed class AssetPackageInitializeTests : IDisposable
     {
         MessageDispatcher.UnRegister(ProcedureEvents.AOT_ShowTip, _onTip);
         PackageSystem.BuiltInRoot = _builtInRoot;
-        _scene.Dispose();
+        _scene?.Dispose();
     }
 
     [Theory]
@@ -32,9 +35,10 @@ public sealed class AssetPackageInitializeTests : IDisposable
     [InlineData(PackagePlayMode.Offline, "1.0.0", "did not initialise in the Offline play mode")]
     public void PackageThatDoesNotInitialise_StopsOnTheGameFilesTip_LoadsNoCode(PackagePlayMode mode, string version, string reason)
     {
-        PackageSystem.BuiltInRoot = Path.Combine(_scene.Data, "no-built-in-copy");
-        _scene.Manager.PlayMode = mode;
-        _scene.Manager.DefaultHostServer = _scene.Manager.FallbackHostServer = "http://127.0.0.1:9";
+        var scene = _scene = new ManagerScene();
+        PackageSystem.BuiltInRoot = Path.Combine(scene.Data, "no-built-in-copy");
+        scene.Manager.PlayMode = mode;
+        scene.Manager.DefaultHostServer = scene.Manager.FallbackHostServer = "http://127.0.0.1:9";
         Global.BuildInfo = new BuildInfo { BundleVersion = version };
         using var log = Log.Capture();
 
@@ -47,6 +51,28 @@ public sealed class AssetPackageInitializeTests : IDisposable
         Assert.IsType<AssetPackageInitialize>(GameManager.ProcedureManager.CurrentProcedure);
 
         // The tag record is not read and nothing of the game's code is asked for: the launch stays here.
-        Assert.Throws<InvalidOperationException>(() => _scene.Manager.AllDownLoadAssetTags());
+        Assert.Throws<InvalidOperationException>(() => scene.Manager.AllDownLoadAssetTags());
+    }
+
+    [Fact]
+    public void PackageReady_StartsTheUI_AddsTheLaunchHandler_ThenSendsOpenLoadingView_WhichTheNewHandlerHears()
+    {
+        using var code = new CodePackage();
+        var name = AssemblyCompiler.UniqueName("Listening");
+        code.WriteSignedCode(new Dictionary<string, byte[]> { [CodeFixtures.LaunchAddress] = CodeFixtures.LaunchListening(name) });
+        var scene = _scene = new ManagerScene(withLoader: true, codePublicKey: code.PublicKey);
+        PackageSystem.BuiltInRoot = code.BuiltIn;
+        scene.Manager.PlayMode = PackagePlayMode.Offline;
+
+        GameManager.ProcedureManager!.ChangeTo<AssetPackageInitialize>();
+        ManagerScene.StepUntil(() => GameManager.ProcedureManager.CurrentProcedure is not AssetPackageInitialize || _tips.Count > 0);
+
+        Assert.Equal(1, Assert.IsType<QuietUIManager>(GameManager.UIManager).Inits);
+        var handler = Assert.Single(SceneObject.Find(HotfixContract.LaunchHandlerObjectName)!.GetComponents<Behaviour>());
+        Assert.Equal(name, handler.GetType().Assembly.GetName().Name);
+
+        // The handler registered in its creation hook, so the message went out after it was added.
+        Assert.Equal(1, handler.GetType().GetField("Heard")!.GetValue(null));
+        Assert.IsType<LoadHotfixDllProcedure>(GameManager.ProcedureManager.CurrentProcedure);
     }
 }

@@ -13,6 +13,7 @@ public sealed class BuildInfoFetchTests : IDisposable
 {
     private static readonly string HashKey = Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
     private readonly List<string> _messages = [];
+    private readonly List<double> _shownAt = [];
     private readonly Action<object?> _onShow;
     private readonly Action<object?> _onClose;
     private int _failuresLeft;
@@ -20,7 +21,11 @@ public sealed class BuildInfoFetchTests : IDisposable
     public BuildInfoFetchTests()
     {
         BuildInfo.SetHashKey(HashKey);
-        _onShow = data => _messages.Add("show " + ((ProcedureEvents.ShowTipData)data!).MsgType);
+        _onShow = data =>
+        {
+            _messages.Add("show " + ((ProcedureEvents.ShowTipData)data!).MsgType);
+            _shownAt.Add(Time.TimeSinceStart);
+        };
         _onClose = _ => _messages.Add("close");
         MessageDispatcher.Register(ProcedureEvents.AOT_ShowTip, _onShow);
         MessageDispatcher.Register(ProcedureEvents.AOT_CloseTipView, _onClose);
@@ -61,17 +66,57 @@ public sealed class BuildInfoFetchTests : IDisposable
         using var server = new ScriptedHttpServer(Answer);
         using var scene = new ManagerScene(protoServerUrl: server.Url);
         scene.Manager.PlayMode = PackagePlayMode.Host;
+        using var log = Log.Capture();
         scene.Manager.BeginAssetUpdate();
         StepUntil(() => _messages.Count > 0, TimeSpan.FromMinutes(2));
 
         Time.TimeScale = 0f;
         FrameLoop.Run(600, 0.1f);
+
+        // The retry's line is written on the main thread when its delay ends; its request goes out on a worker.
+        Assert.DoesNotContain("重新尝试", log.Errors);
         Assert.Single(server.Requests);
         Assert.Null(Global.BuildInfo);
 
         Time.TimeScale = 1f;
         StepUntil(() => Global.BuildInfo is not null, TimeSpan.FromMinutes(2));
         Assert.Equal(2, server.Requests.Count);
+    }
+
+    [Theory]
+    // 0.14 and 0.56 scaled seconds a frame: 3 s falls between two frames, and real time would come early or late.
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void FailedFetch_RetriesAfterThreeSecondsOfScaledTime(float timeScale)
+    {
+        const float frameSeconds = 0.28f;
+        _failuresLeft = 1;
+        using var server = new ScriptedHttpServer(Answer);
+        using var scene = new ManagerScene(protoServerUrl: server.Url);
+        scene.Manager.PlayMode = PackagePlayMode.Host;
+        Time.TimeScale = timeScale;
+        using var log = Log.Capture();
+        int Retries() => log.Errors.Count(e => e == "重新尝试");
+
+        scene.Manager.BeginAssetUpdate();
+        StepUntil(() => _shownAt.Count > 0, TimeSpan.FromMinutes(2), frameSeconds);
+
+        // The delay starts with the failure's handling on the main thread, and the retry's line is written there
+        // in the frame it ends: no worker is involved, so each frame's count is exact.
+        var failedAt = _shownAt[0];
+        double elapsed;
+        while ((elapsed = StepOneFrame(frameSeconds) - failedAt) < 3)
+        {
+            Assert.True(Retries() == 0, $"retried after {elapsed:0.00} s of scaled time");
+        }
+
+        Assert.True(Retries() == 1, $"{Retries()} retries after {elapsed:0.00} s of scaled time");
+    }
+
+    private static double StepOneFrame(float seconds)
+    {
+        FrameLoop.Step(seconds);
+        return Time.TimeSinceStart;
     }
 
     private static string Record() => new BuildInfo
@@ -81,13 +126,13 @@ public sealed class BuildInfoFetchTests : IDisposable
         CDN2 = EncryptUtil.Encrypt("http://cdn-fallback.test", HashKey),
     }.ToJson();
 
-    private static void StepUntil(Func<bool> done, TimeSpan limit)
+    // A tenth of a second per frame by default: the 3-second retry comes after 30 frames.
+    private static void StepUntil(Func<bool> done, TimeSpan limit, float frameSeconds = 0.1f)
     {
         var deadline = DateTime.UtcNow + limit;
         while (!done() && DateTime.UtcNow < deadline)
         {
-            // A tenth of a second per frame: the 3-second retry comes after 30 frames.
-            FrameLoop.Step(0.1f);
+            FrameLoop.Step(frameSeconds);
             Thread.Sleep(1);
         }
 
