@@ -22,14 +22,14 @@ public sealed class EffectsViewTests : AppTestBase
         float[] cycles = [];
         var gameClock = string.Empty;
         using var script = new FrameScript()
-            .When("home", () => Page("HomeView") is not null, () =>
+            .When("home", () => GamePages.Home is not null, () =>
             {
                 // The start scene's default click sound, set once the audio component was initialised.
                 Assert.Equal("click", WidgetSettings.DefaultButtonSound?.NativeClip.Name);
-                Press(Page("HomeView")!, "Services");
+                Press(GamePages.Home!, "Services");
             })
-            .When("page", () => Page("ServicesView") is not null, () =>
-                Press((Container)((Container)Page("ServicesView")!.GetChild("Sections")!).GetChild("EffectsSection")!, "OpenEffects"))
+            .When("page", () => GamePages.Services is not null, () =>
+                Press((Container)((Container)GamePages.Services!.GetChild("Sections")!).GetChild("EffectsSection")!, "OpenEffects"))
             .When("effects", () => View() is not null && Systems().Count == 5 && Systems().All(s => s.ParticleCount > 0), () =>
             {
                 Assert.Equal("pop", ((Button)View()!.GetChild("Pause")!).Sound?.NativeClip.Name);
