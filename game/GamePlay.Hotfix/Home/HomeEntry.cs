@@ -89,10 +89,11 @@ public sealed class HomeEntry : Behaviour
             swap();
         }
 
-        _templateServices?.Update();
+        // Every frame while the page is up, also under a view opened over it.
+        ServicesPage?.Update();
     }
 
-    private bool ServicesShown => _templateServices is not null || Widgets?.GetView<ServicesView>() is not null;
+    private ServicesPanel? ServicesPage => _templateServices ?? Widgets?.GetView<ServicesView>()?.Panel;
 
     // The widget back end, which shows the two pages as its views; none under the template back end.
     private static WidgetUIManagerComponent? Widgets => GameManager.UIManager as WidgetUIManagerComponent;
@@ -100,7 +101,7 @@ public sealed class HomeEntry : Behaviour
     // A language switch shows the page that was up again, in the new language.
     private void ShowView()
     {
-        if (ServicesShown)
+        if (ServicesPage is not null)
         {
             ShowServices();
             return;

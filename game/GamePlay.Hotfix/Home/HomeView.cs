@@ -8,8 +8,8 @@ namespace GamePlay.Home;
 
 /// <summary>
 /// The sample game's home view on the widget back end, opened with <see cref="HomePageView.Data"/>: what it shows and
-/// what its language and services buttons do. Its UI object is a <see cref="HomePanel"/>, made anew at each open, so
-/// that it shows in the current language.
+/// what its language and services buttons do. Its UI object is a <see cref="HomePanel"/>; its settings row keeps no
+/// closed view, so each open makes a new one, in the current language.
 /// </summary>
 public sealed class HomeView : WidgetView
 {

@@ -4,10 +4,10 @@ namespace GamePlay.Services;
 
 /// <summary>
 /// The services page on the widget back end, opened with the action its Back button runs. Its UI object is a
-/// <see cref="ServicesPanel"/>, made anew at each open with new sections; the sections update once a frame while the
-/// page is the current view.
+/// <see cref="ServicesPanel"/>, with sections of its own; its settings row keeps no closed page, so each open makes new
+/// ones.
 /// </summary>
-public sealed class ServicesView : WidgetView, IUIUpdate
+public sealed class ServicesView : WidgetView
 {
     private ServicesPanel? _panel;
     private Action _back = () => { };
@@ -16,8 +16,6 @@ public sealed class ServicesView : WidgetView, IUIUpdate
 
     /// <summary>The view's UI object once it is loaded.</summary>
     public ServicesPanel? Panel => _panel;
-
-    public void OnUpdate() => _panel?.Update();
 
     protected override void OnLoadFinish()
     {
