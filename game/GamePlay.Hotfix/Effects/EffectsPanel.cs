@@ -87,14 +87,7 @@ public sealed class EffectsPanel : Container, IUI
     /// <summary>The game's clock and the real one.</summary>
     public TextField Clocks { get; }
 
-    public void ShowView(bool isFullView, Container? root = null)
-    {
-        var layer = root ?? UIRoot.Instance;
-        layer.AddChild(this);
-
-        // The game's pages are plain containers on the toolkit root, added after the layer roots: the layer goes over them.
-        layer.Parent?.AddChild(layer);
-    }
+    public void ShowView(bool isFullView, Container? root = null) => (root ?? UIRoot.Instance).AddChild(this);
 
     public void HideView(Container? root = null) => RemoveFromParent();
 

@@ -12,28 +12,25 @@ namespace GamePlay.Home;
 /// <summary>
 /// The behaviour of the game's launch object: when it starts it picks the language (the device's, else English),
 /// closes the loading view, shows the home view and starts the music once the audio settings are in. The home view's
-/// Services button swaps it for the services page, whose Back button swaps it back. On the template back end the home
-/// view is the template view <see cref="HomePageView"/>, opened through the UI manager. On the widget back end, on the
-/// first run and when the services page asks for it, a guide points at the Services button.
+/// Services button swaps it for the services page, whose Back button swaps it back. Both open through the UI manager:
+/// on the widget back end as the widget views <see cref="HomeView"/> and <see cref="ServicesView"/>, on the template
+/// back end the home view as the template view <see cref="HomePageView"/>, with the services page's panel on the
+/// toolkit root beside it. On the widget back end, on the first run and when the services page asks for it, a guide
+/// points at the Services button.
 /// </summary>
 public sealed class HomeEntry : Behaviour
 {
     private const string FallbackLanguage = "en";
 
-    private HomeView? _view;
-    private ServicesView? _services;
     private int _launches;
+
+    // The template back end has no widget views: there the services page is its panel alone.
+    private ServicesPanel? _templateServices;
 
     // A page swap asked for by a button's click runs at the next update, so that the click's other listeners (the
     // guide's among them) still hear it before the button goes away with its page.
     private Action? _pendingSwap;
     private bool _guideRequested;
-
-    /// <summary>The home view while it is shown.</summary>
-    public HomeView? View => _view;
-
-    /// <summary>The services page while it is shown.</summary>
-    public ServicesView? Services => _services;
 
     /// <summary>Switches between the two languages and shows the view again in the new one.</summary>
     public static void SwitchLanguage()
@@ -80,10 +77,8 @@ public sealed class HomeEntry : Behaviour
 
         HomeGuide.Requested -= OnGuideRequested;
         HomeGuide.End();
-        _view?.Dispose();
-        _view = null;
-        _services?.Dispose();
-        _services = null;
+        Widgets?.CloseWindow<HomeView>();
+        CloseServices();
     }
 
     protected override void OnUpdate()
@@ -94,36 +89,43 @@ public sealed class HomeEntry : Behaviour
             swap();
         }
 
-        _services?.Update();
+        // Every frame while the page is up, also under a view opened over it.
+        ServicesPage?.Update();
     }
+
+    private ServicesPanel? ServicesPage => _templateServices ?? Widgets?.GetView<ServicesView>()?.Panel;
+
+    // The widget back end, which shows the two pages as its views; none under the template back end.
+    private static WidgetUIManagerComponent? Widgets => GameManager.UIManager as WidgetUIManagerComponent;
 
     // A language switch shows the page that was up again, in the new language.
     private void ShowView()
     {
-        if (_services is not null)
+        if (ServicesPage is not null)
         {
             ShowServices();
             return;
         }
 
         HomeGuide.End();
-        _view?.Dispose();
-        _view = null;
+        var restart = Hotfix.GlobalStateEntry.IsNeedRestartApp;
         if (GameManager.UIManager is TemplateUIManagerComponent templates)
         {
             // The page follows language switches itself: an open page ignores this second open.
-            templates.OpenWindow<HomePageView>(data: new HomePageView.Data(_launches, Hotfix.GlobalStateEntry.IsNeedRestartApp, SwitchLanguage, ShowServices));
+            templates.OpenWindow<HomePageView>(data: new HomePageView.Data(_launches, restart, SwitchLanguage, ShowServices));
         }
-        else
+        else if (Widgets is { } ui)
         {
-            _view = HomeView.Show(_launches, Hotfix.GlobalStateEntry.IsNeedRestartApp, SwitchLanguage, () => _pendingSwap = ShowServices);
+            // Each open makes the view anew, in the current language.
+            ui.CloseWindow<HomeView>();
+            ui.OpenWindow<HomeView>(data: new HomePageView.Data(_launches, restart, SwitchLanguage, () => _pendingSwap = ShowServices));
         }
 
         Sounds.PlayUI(Sounds.Pop);
-        if (_view is not null && (_guideRequested || !HomeGuide.Seen))
+        if (Widgets?.GetView<HomeView>()?.Panel is { } home && (_guideRequested || !HomeGuide.Seen))
         {
             _guideRequested = false;
-            HomeGuide.Show(_view.ServicesButton);
+            HomeGuide.Show(home.ServicesButton);
         }
     }
 
@@ -136,18 +138,32 @@ public sealed class HomeEntry : Behaviour
     private void ShowServices()
     {
         HomeGuide.End();
-        _view?.Dispose();
-        _view = null;
-        (GameManager.UIManager as TemplateUIManagerComponent)?.CloseWindow<HomePageView>();
-        _services?.Dispose();
-        _services = ServicesView.Show(() => _pendingSwap = ShowHome);
+        CloseServices();
+        if (GameManager.UIManager is TemplateUIManagerComponent templates)
+        {
+            templates.CloseWindow<HomePageView>();
+            _templateServices = new ServicesPanel();
+            _templateServices.Back.OnClick.Add(() => _pendingSwap = ShowHome);
+            _templateServices.ShowView(isFullView: true);
+        }
+        else if (Widgets is { } ui)
+        {
+            ui.CloseWindow<HomeView>();
+            ui.OpenWindow<ServicesView>(data: (Action)(() => _pendingSwap = ShowHome));
+        }
     }
 
     private void ShowHome()
     {
-        _services?.Dispose();
-        _services = null;
+        CloseServices();
         ShowView();
+    }
+
+    private void CloseServices()
+    {
+        _templateServices?.DestroyView();
+        _templateServices = null;
+        Widgets?.CloseWindow<ServicesView>();
     }
 
     private static async Task StartMusic()

@@ -44,7 +44,7 @@ public sealed class AccountScreenWindowTests : IDisposable
         WindowHost.Run(new Options(Headless: false, Frames: 7200, Net: NetworkReachability.ReachableViaLocalAreaNetwork), runner =>
         {
             var login = SDKManager.Ins?.LoginSdkMgr;
-            if (!asked && UIRoot.Instance.GetChild("HomeView") is not null && login != null)
+            if (!asked && GamePages.Home is not null && login != null)
             {
                 asked = true;
                 login.Login(null, null);

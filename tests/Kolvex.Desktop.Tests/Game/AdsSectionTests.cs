@@ -9,10 +9,8 @@ namespace Kolvex.Desktop.Tests.Game;
 /// <summary>The services page's ads section in a headless run of the app: a rewarded ad, an interstitial and a banner.</summary>
 public sealed class AdsSectionTests : AppTestBase
 {
-    private static Container? Page(string name) => UIRoot.Instance.GetChild(name) as Container;
-
     private static Container Section() =>
-        (Container)((Container)Page("ServicesView")!.GetChild("Sections")!).GetChild("AdsSection")!;
+        (Container)((Container)GamePages.Services!.GetChild("Sections")!).GetChild("AdsSection")!;
 
     private static string[] Trail() => ((TextField)Section().GetChild("Status")!).Text.Split('\n');
 
@@ -22,8 +20,8 @@ public sealed class AdsSectionTests : AppTestBase
     public void AdsSection_ShowsEachAdsTrailInOrder_AndTheBannerAtTheBottom()
     {
         using var script = new FrameScript()
-            .When("home", () => Page("HomeView") is not null, () => Press(Page("HomeView")!, "Services"))
-            .When("filled", () => Page("ServicesView") is not null && RewardedVideoAds.IsReady("b_reward_revive"), () => Press(Section(), "RewardedAd"))
+            .When("home", () => GamePages.Home is not null, () => Press(GamePages.Home!, "Services"))
+            .When("filled", () => GamePages.Services is not null && RewardedVideoAds.IsReady("b_reward_revive"), () => Press(Section(), "RewardedAd"))
             .When("reward granted", () => AdScreen.Ins.FullScreen is { Finished: true }, () => Assert.True(AdScreen.Ins.CloseFullScreen()))
             .When("rewarded closed", () => Trail()[^1] == "ad_close b_reward_revive", () =>
             {

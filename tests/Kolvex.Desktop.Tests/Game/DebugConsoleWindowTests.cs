@@ -26,11 +26,11 @@ public sealed class DebugConsoleWindowTests : WindowTestBase
         var (open, menu) = (false, 0);
         WindowHost.Run(GameWindow(), runner =>
         {
-            if (UIRoot.Instance.GetChild("HomeView") is Container home)
+            if (GamePages.Home is { } home)
             {
                 ((Button)home.GetChild("Services")!).OnClick.Call();
             }
-            else if (openedAt < 0 && UIRoot.Instance.GetChild("ServicesView") is Container page)
+            else if (openedAt < 0 && GamePages.Services is { } page)
             {
                 var section = (Container)((Container)page.GetChild("Sections")!).GetChild("DebugConsoleSection")!;
                 var button = (Button)section.GetChild("OpenConsole")!;

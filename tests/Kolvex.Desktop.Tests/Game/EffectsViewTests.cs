@@ -1,5 +1,7 @@
+using System.Numerics;
 using Kolvex.Desktop.Tests.Fixtures;
 using Kolvex.Engine;
+using Kolvex.Engine.Input;
 using Kolvex.Widgets;
 
 namespace Kolvex.Desktop.Tests.Game;
@@ -22,14 +24,14 @@ public sealed class EffectsViewTests : AppTestBase
         float[] cycles = [];
         var gameClock = string.Empty;
         using var script = new FrameScript()
-            .When("home", () => Page("HomeView") is not null, () =>
+            .When("home", () => GamePages.Home is not null, () =>
             {
                 // The start scene's default click sound, set once the audio component was initialised.
                 Assert.Equal("click", WidgetSettings.DefaultButtonSound?.NativeClip.Name);
-                Press(Page("HomeView")!, "Services");
+                Press(GamePages.Home!, "Services");
             })
-            .When("page", () => Page("ServicesView") is not null, () =>
-                Press((Container)((Container)Page("ServicesView")!.GetChild("Sections")!).GetChild("EffectsSection")!, "OpenEffects"))
+            .When("page", () => GamePages.Services is not null, () =>
+                Press((Container)((Container)GamePages.Services!.GetChild("Sections")!).GetChild("EffectsSection")!, "OpenEffects"))
             .When("effects", () => View() is not null && Systems().Count == 5 && Systems().All(s => s.ParticleCount > 0), () =>
             {
                 Assert.Equal("pop", ((Button)View()!.GetChild("Pause")!).Sound?.NativeClip.Name);
@@ -55,6 +57,36 @@ public sealed class EffectsViewTests : AppTestBase
             })
             .When("closed", () => View() is null, () => Assert.Equal(1, Time.TimeScale))
             .When("effects gone", () => true, () => Assert.Empty(Systems()));
+
+        var exit = DesktopApp.Start(["--headless", "--frames", "7200", "--net", "lan"]);
+
+        Assert.True(script.Failure is null, script.Failure?.ToString());
+        Assert.True(script.Waiting is null, "the run ended waiting for: " + script.Waiting + "; errors: " + string.Join(" | ", Logged.Errors));
+        Assert.True(exit == 0, "exit " + exit + ": " + string.Join(" | ", Logged.Errors));
+    }
+
+    [Fact]
+    public void EffectsView_OverTheServicesPage_TakesTheClickOnItsBack_AndLeavesThePageUp()
+    {
+        var input = new ScriptedInput();
+        Kolvex.Engine.Application.Input = input;
+        using var script = new FrameScript()
+            .When("home", () => GamePages.Home is not null, () => Press(GamePages.Home!, "Services"))
+            .When("page", () => GamePages.Services is not null, () =>
+                Press((Container)((Container)GamePages.Services!.GetChild("Sections")!).GetChild("EffectsSection")!, "OpenEffects"))
+
+            // Both have their Back button in one place: the click reaches the one drawn on top.
+            .When("effects", () => View() is not null, () =>
+            {
+                var back = View()!.GetChild("Back")!;
+                input.Click(UIRoot.Instance.DesignToScreen(back.LocalToGlobal(new Vector2(back.Width / 2, back.Height / 2))));
+            })
+            .When("closed", () => View() is null, () => { })
+            .When("a frame on", () => true, () =>
+            {
+                Assert.True(GamePages.Services?.IsShownInTree, "the services page is not shown under the closed effects view");
+                Assert.Null(GamePages.Home);
+            });
 
         var exit = DesktopApp.Start(["--headless", "--frames", "7200", "--net", "lan"]);
 

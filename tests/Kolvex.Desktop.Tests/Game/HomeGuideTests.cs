@@ -7,12 +7,10 @@ namespace Kolvex.Desktop.Tests.Game;
 /// <summary>The sample game's first-run guide in headless runs of the app, driven through its buttons.</summary>
 public sealed class HomeGuideTests : AppTestBase
 {
-    private static Container? Page(string name) => UIRoot.Instance.GetChild(name) as Container;
-
     private static Button Button(Container owner, string name) => (Button)owner.GetChild(name)!;
 
     private static Container Section(string name) =>
-        (Container)((Container)Page("ServicesView")!.GetChild("Sections")!).GetChild(name)!;
+        (Container)((Container)GamePages.Services!.GetChild("Sections")!).GetChild(name)!;
 
     private static UIGuideHandler Guide => UIGuideHandler.inst!;
 
@@ -22,13 +20,13 @@ public sealed class HomeGuideTests : AppTestBase
     public void FirstRun_GuidesToServices_TheClickGoesThrough_LaterRunsShowNoGuide_TheServicesPageShowsItAgain()
     {
         using (var first = new FrameScript()
-            .When("guide up", () => Page("HomeView") is not null && GuideUp, () =>
+            .When("guide up", () => GamePages.Home is not null && GuideUp, () =>
             {
-                Assert.Same(Button(Page("HomeView")!, "Services"), Guide.GuideTarget);
+                Assert.Same(Button(GamePages.Home!, "Services"), Guide.GuideTarget);
                 Assert.Equal("Tap Services to try the platform services", ((TextField)Guide.GetTipCom<Container>()!.GetChild("text")!).Text);
-                Button(Page("HomeView")!, "Services").OnClick.Call();
+                Button(GamePages.Home!, "Services").OnClick.Call();
             })
-            .When("services", () => Page("ServicesView") is not null, () =>
+            .When("services", () => GamePages.Services is not null, () =>
             {
                 Assert.False(Guide.IsGuiding);
                 Assert.False(Guide.GuideLayer!.Visible);
@@ -41,20 +39,20 @@ public sealed class HomeGuideTests : AppTestBase
         AppState.Reset();
         AppState.AgreePolicy();
         using var second = new FrameScript()
-            .When("home", () => Page("HomeView") is not null, () =>
+            .When("home", () => GamePages.Home is not null, () =>
             {
                 Assert.False(UIGuideHandler.inst!.IsGuiding);
-                Button(Page("HomeView")!, "Services").OnClick.Call();
+                Button(GamePages.Home!, "Services").OnClick.Call();
             })
-            .When("services", () => Page("ServicesView") is not null, () =>
+            .When("services", () => GamePages.Services is not null, () =>
             {
                 Assert.Equal("The first-run guide was followed", ((TextField)Section("GuideSection").GetChild("Status")!).Text);
                 Button(Section("GuideSection"), "ShowGuide").OnClick.Call();
             })
-            .When("guide again", () => Page("HomeView") is not null && GuideUp, () =>
+            .When("guide again", () => GamePages.Home is not null && GuideUp, () =>
             {
-                Assert.Null(Page("ServicesView"));
-                Assert.Same(Button(Page("HomeView")!, "Services"), Guide.GuideTarget);
+                Assert.Null(GamePages.Services);
+                Assert.Same(Button(GamePages.Home!, "Services"), Guide.GuideTarget);
             });
         RunApp(second);
     }

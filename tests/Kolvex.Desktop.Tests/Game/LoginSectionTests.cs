@@ -9,10 +9,8 @@ public sealed class LoginSectionTests : AppTestBase
 {
     private string _status = string.Empty;
 
-    private static Container? Page(string name) => UIRoot.Instance.GetChild(name) as Container;
-
     private static Container Section() =>
-        (Container)((Container)Page("ServicesView")!.GetChild("Sections")!).GetChild("LoginSection")!;
+        (Container)((Container)GamePages.Services!.GetChild("Sections")!).GetChild("LoginSection")!;
 
     private string Status() => _status = ((TextField)Section().GetChild("Status")!).Text;
 
@@ -23,8 +21,8 @@ public sealed class LoginSectionTests : AppTestBase
     {
         string uid = string.Empty;
         using var script = new FrameScript()
-            .When("home", () => Page("HomeView") is not null, () => ((Button)Page("HomeView")!.GetChild("Services")!).OnClick.Call())
-            .When("page", () => Page("ServicesView") is not null, () =>
+            .When("home", () => GamePages.Home is not null, () => ((Button)GamePages.Home!.GetChild("Services")!).OnClick.Call())
+            .When("page", () => GamePages.Services is not null, () =>
             {
                 Assert.StartsWith("Not logged in", Status(), StringComparison.Ordinal);
                 Press("Bindfacebook");

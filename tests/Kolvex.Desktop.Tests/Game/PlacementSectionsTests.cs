@@ -12,14 +12,14 @@ public sealed class PlacementSectionsTests : AppTestBase
     private static void Press(Container owner, string button) => ((Button)owner.GetChild(button)!).OnClick.Call();
 
     private static void PressInSection(string section, string button) =>
-        Press((Container)((Container)Page("ServicesView")!.GetChild("Sections")!).GetChild(section)!, button);
+        Press((Container)((Container)GamePages.Services!.GetChild("Sections")!).GetChild(section)!, button);
 
     [Fact]
     public void ListArrows_ShowOnlyWhereThereIsMoreToScroll_AndAShortListShowsNone()
     {
         using var script = new FrameScript()
-            .When("home", () => Page("HomeView") is not null, () => Press(Page("HomeView")!, "Services"))
-            .When("page", () => Page("ServicesView") is not null, () => PressInSection("ListArrowsSection", "ShowLists"))
+            .When("home", () => GamePages.Home is not null, () => Press(GamePages.Home!, "Services"))
+            .When("page", () => GamePages.Services is not null, () => PressInSection("ListArrowsSection", "ShowLists"))
             .When("lists", () => Page("ListArrowsView") is not null, () =>
             {
                 var view = Page("ListArrowsView")!;
@@ -40,7 +40,7 @@ public sealed class PlacementSectionsTests : AppTestBase
 
                 Press(view, "Close");
             })
-            .When("closed", () => Page("ListArrowsView") is null, () => Assert.True(Page("ServicesView")!.Visible));
+            .When("closed", () => Page("ListArrowsView") is null, () => Assert.True(GamePages.Services!.IsShownInTree));
 
         var exit = DesktopApp.Start(["--headless", "--frames", "7200", "--net", "lan"]);
 
@@ -53,18 +53,18 @@ public sealed class PlacementSectionsTests : AppTestBase
     public void WorldMarkers_OpenOverAHiddenPage_AndCloseLeavingNothingBehind()
     {
         using var script = new FrameScript()
-            .When("home", () => Page("HomeView") is not null, () => Press(Page("HomeView")!, "Services"))
-            .When("page", () => Page("ServicesView") is not null, () => PressInSection("WorldMarkersSection", "ShowMarkers"))
+            .When("home", () => GamePages.Home is not null, () => Press(GamePages.Home!, "Services"))
+            .When("page", () => GamePages.Services is not null, () => PressInSection("WorldMarkersSection", "ShowMarkers"))
             .When("markers", () => Page("WorldMarkersView") is not null, () =>
             {
-                Assert.False(Page("ServicesView")!.Visible);
+                Assert.False(GamePages.Services!.IsShownInTree);
                 var ship = SceneObject.Find("[Ship]")!.GetComponent<WorldPanel>()!;
                 Assert.True(ship.WorldSpace);
                 Press(Page("WorldMarkersView")!, "Close");
             })
             .When("closed", () => Page("WorldMarkersView") is null && SceneObject.Find("[Ship]") is null, () =>
             {
-                Assert.True(Page("ServicesView")!.Visible);
+                Assert.True(GamePages.Services!.IsShownInTree);
                 Assert.Null(SceneObject.Find("[MarkersCamera]"));
                 Assert.Null(WidgetPackage.GetByName("Markers"));
             });

@@ -47,11 +47,11 @@ public sealed class PlacementWindowTests : IDisposable
             window = new Vector2(runner.Renderer.Width, runner.Renderer.Height);
             switch (stage)
             {
-                case 0 when root.GetChild("HomeView") is Container home:
+                case 0 when GamePages.Home is { } home:
                     ((Button)home.GetChild("Services")!).OnClick.Call();
                     stage++;
                     break;
-                case 1 when root.GetChild("ServicesView") is Container page:
+                case 1 when GamePages.Services is { } page:
                     var section = (Container)((Container)page.GetChild("Sections")!).GetChild("WorldMarkersSection")!;
                     ((Button)section.GetChild("ShowMarkers")!).OnClick.Call();
                     stage++;

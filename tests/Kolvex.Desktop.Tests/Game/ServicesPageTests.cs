@@ -10,10 +10,8 @@ namespace Kolvex.Desktop.Tests.Game;
 /// <summary>The sample game's services page in a headless run of the app, driven through its buttons.</summary>
 public sealed class ServicesPageTests : AppTestBase
 {
-    private static Container? Page(string name) => UIRoot.Instance.GetChild(name) as Container;
-
     private static Container Section(string name) =>
-        (Container)((Container)Page("ServicesView")!.GetChild("Sections")!).GetChild(name)!;
+        (Container)((Container)GamePages.Services!.GetChild("Sections")!).GetChild(name)!;
 
     private static string Status(string section) => ((TextField)Section(section).GetChild("Status")!).Text;
 
@@ -23,11 +21,11 @@ public sealed class ServicesPageTests : AppTestBase
     public void ServicesPage_FromHome_SectionsAnswerTheirButtons_BackReturnsHome()
     {
         using var script = new FrameScript()
-            .When("home", () => Page("HomeView") is not null, () => Press(Page("HomeView")!, "Services"))
-            .When("page", () => Page("ServicesView") is not null, () =>
+            .When("home", () => GamePages.Home is not null, () => Press(GamePages.Home!, "Services"))
+            .When("page", () => GamePages.Services is not null, () =>
             {
-                Assert.Null(Page("HomeView"));
-                var sections = ((Container)Page("ServicesView")!.GetChild("Sections")!).Children.Select(c => c.Name).ToList();
+                Assert.Null(GamePages.Home);
+                var sections = ((Container)GamePages.Services!.GetChild("Sections")!).Children.Select(c => c.Name).ToList();
                 Assert.Equal(["PushSection", "CrashReportSection", "ToastSection", "AlertSection", "RestartSection"], sections.Take(5));
                 Press(Section("PushSection"), "SendPush");
                 Press(Section("CrashReportSection"), "SendReport");
@@ -44,9 +42,9 @@ public sealed class ServicesPageTests : AppTestBase
             {
                 Assert.StartsWith(CrashReportClient.RelativePath + ": ", Status("CrashReportSection"), StringComparison.Ordinal);
                 Assert.EndsWith(" non-fatal System.InvalidOperationException: services page test report", Status("CrashReportSection"), StringComparison.Ordinal);
-                Press(Page("ServicesView")!, "Back");
+                Press(GamePages.Services!, "Back");
             })
-            .When("home again", () => Page("HomeView") is not null, () => Assert.Null(Page("ServicesView")));
+            .When("home again", () => GamePages.Home is not null, () => Assert.Null(GamePages.Services));
 
         var exit = DesktopApp.Start(["--headless", "--frames", "7200", "--net", "lan"]);
 
@@ -64,8 +62,8 @@ public sealed class ServicesPageTests : AppTestBase
     public void AnalyticsAndSocialSections_SendEvents_ShowTheFile_AndTraceTheTimeScale()
     {
         using var script = new FrameScript()
-            .When("home", () => Page("HomeView") is not null, () => Press(Page("HomeView")!, "Services"))
-            .When("page", () => Page("ServicesView") is not null, () =>
+            .When("home", () => GamePages.Home is not null, () => Press(GamePages.Home!, "Services"))
+            .When("page", () => GamePages.Services is not null, () =>
             {
                 Press(Section("AnalyticsSection"), "SendEvent");
                 Press(Section("AnalyticsSection"), "AddCoins");

@@ -109,6 +109,6 @@ public sealed class StatusOverlayTests : IDisposable
 
     // The Services button's text as the home view of the UI back end shows it, once it is open.
     private static string? ServicesTitle(string ui) => ui == "widget"
-        ? ((UIRoot.Instance.GetChild("HomeView") as Container)?.GetChild("Services") as Button)?.Title
+        ? (GamePages.Home?.GetChild("Services") as Button)?.Title
         : SceneObject.Find("UIRoot/Layers/View/HomePageView/Services")?.GetComponent<UIText>()?.Text;
 }

@@ -7,11 +7,11 @@ namespace Kolvex.Extension.Tests.Fixtures;
 /// <summary>
 /// A fresh engine with the game manager, an asset package manager whose default package is initialised offline from
 /// a built-in copy, the hot-update loader, save data, audio, localisation, the game entry and, when asked, the two
-/// game-start procedures.
+/// game-start procedures and the widget UI back end with the sample game's view settings, initialised.
 /// </summary>
 internal sealed class HotfixScene : IDisposable
 {
-    public HotfixScene(string builtInRoot, string publicKey, string dllAssetPath, bool withProcedures = false, string launchObject = "")
+    public HotfixScene(string builtInRoot, string publicKey, string dllAssetPath, bool withProcedures = false, string launchObject = "", bool withWidgetUI = false)
     {
         SceneState.Reset();
 
@@ -29,6 +29,18 @@ internal sealed class HotfixScene : IDisposable
                   "AssemblyNames": [ "Kolvex.Core", "Kolvex.Extension" ] } } ] }
               """
             : string.Empty;
+        var ui = withWidgetUI ? """, "uiManager": {"$ref": "ui"}""" : string.Empty;
+
+        // As the app's start scene sets it up.
+        var uiObject = withWidgetUI
+            ? """
+              , { "name": "UIManager", "behaviours": [ { "id": "ui", "type": "Kolvex.Core.WidgetUIManagerComponent", "settings": {
+                  "UISettingID": "Assets/Bundles/Config/UIViewSetting.config.json",
+                  "PkgSettings": { "AssemblyName": "GamePlay.Hotfix" },
+                  "GuideSettings": { "PkgPath": "GuideUI", "PkgName": "GuideUI", "IsCreateUI": false },
+                  "BtnSettings": { "DefaultBtnClickSoundPath": "Assets/Bundles/Sounds/click.wav" } } } ] }
+              """
+            : string.Empty;
         Scenes.Load(SceneFile.FromJson($$"""
             {
               "name": "Start",
@@ -36,7 +48,7 @@ internal sealed class HotfixScene : IDisposable
                 { "name": "GameManager",
                   "behaviours": [
                     { "type": "Kolvex.Core.GameManager",
-                      "settings": { "_assetManager": {"$ref": "assets"}, "_hotFixComponent": {"$ref": "hotfix"}, "_saveComponent": {"$ref": "save"}, "_gameEntry": {"$ref": "entry"}, "_audioComponent": {"$ref": "audio"}, "_localize": {"$ref": "localize"} {{procedures}} } },
+                      "settings": { "_assetManager": {"$ref": "assets"}, "_hotFixComponent": {"$ref": "hotfix"}, "_saveComponent": {"$ref": "save"}, "_gameEntry": {"$ref": "entry"}, "_audioComponent": {"$ref": "audio"}, "_localize": {"$ref": "localize"} {{procedures}} {{ui}} } },
                     { "id": "save", "type": "Kolvex.Core.SaveComponent", "settings": { "key": "{{ManagerScene.SaveKey}}", "AssemblyName": "GamePlay.Hotfix" } },
                     { "id": "entry", "type": "Kolvex.Core.GameEntryComponent", "settings": { "LaunchObjectAssetPath": "{{launchObject}}" } },
                     { "id": "localize", "type": "Kolvex.Core.LocalizeComponent", "settings": { "AssemblyName": "GamePlay.Hotfix" } }
@@ -59,6 +71,7 @@ internal sealed class HotfixScene : IDisposable
                     { "name": "AssetManager", "behaviours": [ { "id": "assets", "type": "Kolvex.Core.AssetPackageManagerComponent", "settings": { "PlayMode": "Offline" } } ] },
                     { "name": "HotFix", "behaviours": [ { "id": "hotfix", "type": "Kolvex.Core.AssemblyHotfixComponent", "settings": { "DllAssetPath": "{{dllAssetPath}}", "CodePublicKey": "{{publicKey}}" } } ] }
                     {{procedureObject}}
+                    {{uiObject}}
                   ] }
               ]
             }
@@ -69,6 +82,10 @@ internal sealed class HotfixScene : IDisposable
         var init = Manager.GetPackage!.InitializeAsync(new OfflineOptions { BuiltInRoot = builtInRoot });
         ManagerScene.StepUntil(() => init.IsDone);
         Assert.Equal(OperationStatus.Succeeded, init.Status);
+
+        // As the launch does once the package is ready. Its view settings load in the test's first frames, long before
+        // the game's code starts; the test does not step here, so that the procedures wait for what it sets up first.
+        SceneObject.FindObjectOfType<WidgetUIManagerComponent>()?.Init();
     }
 
     public AssetPackageManagerComponent Manager { get; }

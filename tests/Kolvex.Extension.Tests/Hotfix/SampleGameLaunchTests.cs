@@ -32,7 +32,7 @@ public sealed class SampleGameLaunchTests : IDisposable
     public void SignedSampleGame_LoadsShowsItsLoadingView_ThenHandsOverToTheHomeView()
     {
         var (builtIn, publicKey) = PackSampleGame();
-        using var scene = new HotfixScene(builtIn, publicKey, HotfixAddress, withProcedures: true, launchObject: LaunchObject);
+        using var scene = new HotfixScene(builtIn, publicKey, HotfixAddress, withProcedures: true, launchObject: LaunchObject, withWidgetUI: true);
         using var log = Log.Capture();
 
         Assert.True(scene.Loader.HotfixAOTDllInit());
@@ -51,13 +51,15 @@ public sealed class SampleGameLaunchTests : IDisposable
         Assert.Equal(280, loading.GetChild("ProgressBar") is Container bar ? bar.GetChild("Fill")!.Width : -1);
 
         Global.IsNeedRestartApp = true;
-        ManagerScene.StepUntil(() => UIRoot.Instance.GetChild("HomeView") is not null);
+        ManagerScene.StepUntil(() => HomeView() is not null);
 
         Assert.Null(UIRoot.Instance.GetChild("LoadingView"));
-        var home = (Container)UIRoot.Instance.GetChild("HomeView")!;
+        var home = HomeView()!;
         Assert.Contains("launch 1", Texts(home)); // the device language of a test run is English
         // The restart notice reached the game by name; the new code runs already, so it names what waits for a restart.
-        Assert.Equal(["New content runs now; its loading screen needs a restart"], Texts((Container)home.GetChild("RestartNotice")!));
+        var notice = (Container)home.GetChild("RestartNotice")!;
+        Assert.True(notice.Visible);
+        Assert.Equal(["New content runs now; its loading screen needs a restart"], Texts(notice));
         Assert.Contains(log.Infos, l => l.StartsWith("[Game] home view shown, code version ", StringComparison.Ordinal));
         Assert.Contains("热更dll: " + HotfixAddress, log.Infos);
         Assert.Empty(log.Errors);
@@ -86,6 +88,9 @@ public sealed class SampleGameLaunchTests : IDisposable
             TextWriter.Null);
         return (builtIn, publicKey);
     }
+
+    // The widget back end shows the home view under the root of its layer.
+    private static Container? HomeView() => (UIRoot.Instance.GetChild("View") as Container)?.GetChild("HomeView") as Container;
 
     private static List<string> Texts(Container container)
     {
