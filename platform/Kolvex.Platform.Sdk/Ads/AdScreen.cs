@@ -30,32 +30,16 @@ public sealed class AdScreen : Behaviour, IDrawable
     private static readonly Color BannerFill = new(250, 214, 90);
     private static readonly Color BannerInk = new(40, 32, 10);
 
-    private static AdScreen? _ins;
+    private static readonly KeptScreen<AdScreen> Kept = new();
     private FullScreenAd? _ad;
     private readonly ModalCapture _capture = new();
     private BannerInput? _banners;
 
     /// <summary>The screen; created with an object of its own, kept across loads, on first use.</summary>
-    public static AdScreen Ins
-    {
-        get
-        {
-            if (_ins == null)
-            {
-                var owner = new SceneObject(nameof(AdScreen));
-                var screen = owner.AddComponent<AdScreen>();
-                SceneObject.KeepAcrossLoads(owner);
-                screen._banners = new BannerInput(Application.Input);
-                Application.Input = screen._banners;
-                _ins = screen;
-            }
-
-            return _ins!;
-        }
-    }
+    public static AdScreen Ins => Kept.Get();
 
     /// <summary>Above the game, beneath the tool plugin's dialogs.</summary>
-    public int DrawOrder => 4900;
+    public int DrawOrder => OverlayOrder.SdkPages;
 
     /// <summary>True while a rewarded video or an interstitial covers the game.</summary>
     public bool IsShowingFullScreenAd => _ad is not null;
@@ -114,12 +98,13 @@ public sealed class AdScreen : Behaviour, IDrawable
     }
 
     /// <summary>Takes every ad off the screen without raising events (the SDK is being reset).</summary>
-    internal static void CloseAll()
+    internal static void CloseAll() => Kept.Current?.Release();
+
+    // The banners' input goes in front of the app's when the screen is made, and back out when it goes.
+    protected override void OnCreate()
     {
-        if (_ins != null)
-        {
-            _ins.Release();
-        }
+        _banners = new BannerInput(Application.Input);
+        Application.Input = _banners;
     }
 
     protected override void OnUpdate()
@@ -159,10 +144,7 @@ public sealed class AdScreen : Behaviour, IDrawable
             Application.Input = banners.Device;
         }
 
-        if (ReferenceEquals(_ins, this))
-        {
-            _ins = null;
-        }
+        Kept.Forget(this);
     }
 
     private static void DrawBanner(IRenderer renderer, string placementId, RectF rect)

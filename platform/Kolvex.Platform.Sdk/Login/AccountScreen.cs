@@ -16,28 +16,15 @@ public sealed class AccountScreen : Behaviour, IDrawable
     private const float Pad = ToolPluginScreen.Pad;
     private const float ButtonHeight = ToolPluginScreen.ButtonHeight;
 
-    private static AccountScreen? _ins;
+    private static readonly KeptScreen<AccountScreen> Kept = new();
     private AccountPage? _page;
     private ModalInput? _capture;
 
     /// <summary>The screen; created with an object of its own, kept across loads, on first use.</summary>
-    public static AccountScreen Ins
-    {
-        get
-        {
-            if (_ins == null)
-            {
-                var owner = new SceneObject(nameof(AccountScreen));
-                _ins = owner.AddComponent<AccountScreen>();
-                SceneObject.KeepAcrossLoads(owner);
-            }
-
-            return _ins!;
-        }
-    }
+    public static AccountScreen Ins => Kept.Get();
 
     /// <summary>Beneath the tool plugin's dialogs and toasts, above the game.</summary>
-    public int DrawOrder => 4900;
+    public int DrawOrder => OverlayOrder.SdkPages;
 
     /// <summary>Title of the page that is up, or null.</summary>
     public string? PageTitle => _page?.Title;
@@ -143,10 +130,7 @@ public sealed class AccountScreen : Behaviour, IDrawable
     protected override void OnDestroyed()
     {
         Close();
-        if (ReferenceEquals(_ins, this))
-        {
-            _ins = null;
-        }
+        Kept.Forget(this);
     }
 
     private void Close()

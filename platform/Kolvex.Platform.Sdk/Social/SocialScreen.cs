@@ -29,28 +29,16 @@ public sealed class SocialScreen : Behaviour, IDrawable
     private static readonly Color Ink = new(28, 30, 33);
     private static readonly Color ButtonFill = new(24, 119, 242);
 
+    private static readonly KeptScreen<SocialScreen> Kept = new();
     private readonly ModalCapture _capture = new();
 
-    internal static SocialScreen? Current { get; private set; }
+    internal static SocialScreen? Current => Kept.Current;
 
     /// <summary>The screen; created with an object of its own, kept across loads, on first use.</summary>
-    internal static SocialScreen Ins
-    {
-        get
-        {
-            if (Current == null)
-            {
-                var owner = new SceneObject(nameof(SocialScreen));
-                Current = owner.AddComponent<SocialScreen>();
-                SceneObject.KeepAcrossLoads(owner);
-            }
-
-            return Current!;
-        }
-    }
+    internal static SocialScreen Ins => Kept.Get();
 
     /// <summary>Under the tool plugin's dialogs and toasts, above the game and the launcher's overlay.</summary>
-    public int DrawOrder => 4900;
+    public int DrawOrder => OverlayOrder.SdkPages;
 
     public bool IsShown { get; private set; }
 
@@ -110,9 +98,6 @@ public sealed class SocialScreen : Behaviour, IDrawable
     protected override void OnDestroyed()
     {
         Hide();
-        if (ReferenceEquals(Current, this))
-        {
-            Current = null;
-        }
+        Kept.Forget(this);
     }
 }

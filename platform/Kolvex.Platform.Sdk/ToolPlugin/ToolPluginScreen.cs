@@ -26,30 +26,17 @@ public sealed class ToolPluginScreen : Behaviour, IDrawable
     internal static readonly Color LeftFill = new(228, 228, 234);
     private static readonly Color ToastFill = new(20, 20, 24, 220);
 
-    private static ToolPluginScreen? _ins;
+    private static readonly KeptScreen<ToolPluginScreen> Kept = new();
     private PluginDialog? _dialog;
     private readonly ModalCapture _capture = new();
     private string? _toast;
     private double _toastUntil;
 
     /// <summary>The screen; created with an object of its own, kept across loads, on first use.</summary>
-    public static ToolPluginScreen Ins
-    {
-        get
-        {
-            if (_ins == null)
-            {
-                var owner = new SceneObject(nameof(ToolPluginScreen));
-                _ins = owner.AddComponent<ToolPluginScreen>();
-                SceneObject.KeepAcrossLoads(owner);
-            }
-
-            return _ins!;
-        }
-    }
+    public static ToolPluginScreen Ins => Kept.Get();
 
     /// <summary>Above every other layer.</summary>
-    public int DrawOrder => 5000;
+    public int DrawOrder => OverlayOrder.ToolPlugin;
 
     /// <summary>Title of the dialog that is up, or null.</summary>
     public string? DialogTitle => _dialog?.Title;
@@ -140,10 +127,7 @@ public sealed class ToolPluginScreen : Behaviour, IDrawable
     protected override void OnDestroyed()
     {
         Close();
-        if (ReferenceEquals(_ins, this))
-        {
-            _ins = null;
-        }
+        Kept.Forget(this);
     }
 
     private static void DrawDialog(IRenderer renderer, PluginDialog dialog)
