@@ -14,17 +14,9 @@ public sealed class ToolPluginScreen : Behaviour, IDrawable
     /// <summary>How long a toast stays, in unscaled seconds.</summary>
     public const float ToastSeconds = 2f;
 
-    internal const float TextSize = 22f;
-    internal const float Pad = 24f;
-    internal const float ButtonHeight = 56f;
-
-    internal static readonly Color Shade = new(0, 0, 0, 150);
-    internal static readonly Color Panel = new(250, 250, 252);
-    internal static readonly Color Ink = new(30, 30, 36);
-    internal static readonly Color Edge = new(200, 200, 208);
-    internal static readonly Color RightFill = new(40, 120, 230);
-    internal static readonly Color LeftFill = new(228, 228, 234);
-    private static readonly Color ToastFill = new(20, 20, 24, 220);
+    private const float TextSize = ModalDrawing.Dialog.TextSize;
+    private const float Pad = ModalDrawing.Dialog.Pad;
+    private const float ButtonHeight = ModalDrawing.Dialog.ButtonHeight;
 
     private static readonly KeptScreen<ToolPluginScreen> Kept = new();
     private PluginDialog? _dialog;
@@ -95,7 +87,7 @@ public sealed class ToolPluginScreen : Behaviour, IDrawable
         {
             var size = renderer.MeasureText(toast, TextSize);
             var box = new RectF((renderer.Width - size.X) / 2 - Pad, renderer.Height - size.Y - Pad * 4, size.X + Pad * 2, size.Y + Pad);
-            renderer.FillRect(box, ToastFill);
+            renderer.FillRect(box, ModalDrawing.Dialog.ToastFill);
             renderer.DrawText(toast, new Vector2(box.X + Pad, box.Y + Pad / 2), TextSize, Color.White);
         }
     }
@@ -133,24 +125,10 @@ public sealed class ToolPluginScreen : Behaviour, IDrawable
     private static void DrawDialog(IRenderer renderer, PluginDialog dialog)
     {
         var (panel, left, right) = Layout(dialog, renderer.Width, renderer.Height);
-        ModalDrawing.Cover(renderer, Shade);
-        renderer.FillRect(panel, Panel);
-        renderer.DrawRect(panel, Edge, 2f);
-        var y = panel.Y + Pad;
-        renderer.DrawText(dialog.Title, new Vector2(panel.X + Pad, y), TextSize * 1.2f, Ink);
-        y += TextSize * 2.2f;
-        for (var i = 0; i < dialog.Lines.Count; i++)
-        {
-            renderer.DrawText(dialog.Lines[i], new Vector2(panel.X + Pad, y), TextSize, Ink);
-            y += TextSize * 1.4f;
-        }
-
-        DrawButton(renderer, left, dialog.LeftButton, LeftFill, Ink);
-        DrawButton(renderer, right, dialog.RightButton, RightFill, Color.White);
+        ModalDrawing.DialogPage(renderer, panel, dialog.Title, dialog.Lines);
+        ModalDrawing.Button(renderer, left, dialog.LeftButton, TextSize, ModalDrawing.Dialog.LeftFill, ModalDrawing.Dialog.Ink);
+        ModalDrawing.Button(renderer, right, dialog.RightButton, TextSize, ModalDrawing.Dialog.RightFill, Color.White);
     }
-
-    internal static void DrawButton(IRenderer renderer, RectF box, string title, Color fill, Color ink) =>
-        ModalDrawing.Button(renderer, box, title, TextSize, fill, ink);
 
     private void Open(PluginDialog dialog)
     {
