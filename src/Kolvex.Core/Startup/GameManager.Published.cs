@@ -6,7 +6,7 @@ public partial class GameManager
     /// The text for a reference the start scene leaves empty: "<paramref name="context"/>: the start scene publishes no
     /// <paramref name="what"/>", or without the context when it is null.
     /// </summary>
-    public static string NotPublishedMessage(string what, string? context = null) =>
+    internal static string NotPublishedMessage(string what, string? context = null) =>
         context is null ? "the start scene publishes no " + what : context + ": the start scene publishes no " + what;
 
     /// <summary>
