@@ -4,6 +4,7 @@ using Kolvex.Core;
 using Kolvex.Desktop.Controls;
 using Kolvex.Engine;
 using Kolvex.Engine.Rendering;
+using Kolvex.Platform.Sdk;
 using SDK;
 
 namespace Kolvex.Desktop.Overlay;
@@ -43,7 +44,7 @@ public sealed class StatusOverlay : Behaviour, IDrawable
     /// Drawn before the cameras (the template back end's UI camera draws at its depth) and the UI toolkit's root (1000),
     /// so the game's views cover the status in either UI back end.
     /// </summary>
-    public int DrawOrder => -1000;
+    public int DrawOrder => OverlayOrder.LauncherStatus;
 
     /// <summary>Full type name of the current procedure, or "-" before one was entered.</summary>
     public static string CurrentProcedureName =>

@@ -3,6 +3,7 @@ using System.Numerics;
 using Kolvex.Desktop.Overlay;
 using Kolvex.Engine;
 using Kolvex.Engine.Rendering;
+using Kolvex.Platform.Sdk;
 
 namespace Kolvex.Desktop.Startup;
 
@@ -25,7 +26,8 @@ public sealed class AnotherCopyNotice : Behaviour, IDrawable
     private static readonly Color Text = new(230, 230, 235);
     private static readonly Color Dim = new(160, 160, 170);
 
-    public int DrawOrder => 1000;
+    /// <summary>The notice stands in for the game, so it draws where the game's UI would.</summary>
+    public int DrawOrder => OverlayOrder.AppNotice;
 
     public void Draw(IRenderer renderer)
     {

@@ -13,13 +13,11 @@ internal static class ContentSetup
     /// <summary>Sets the play mode of the published asset manager; throws <see cref="InvalidOperationException"/> when the start scene publishes none.</summary>
     public static void Apply(Options options)
     {
-        var manager = GameManager.AssetManager as AssetPackageManagerComponent
-            ?? throw new InvalidOperationException("the start scene publishes no AssetPackageManagerComponent as GameManager.AssetManager");
+        var manager = GameManager.Require(GameManager.AssetManager as AssetPackageManagerComponent, "AssetPackageManagerComponent as GameManager.AssetManager");
         manager.PlayMode = options.PlayMode;
         if (options.PlayMode is PackagePlayMode.Host or PackagePlayMode.Web && options.BuildInfoUrl is { } server)
         {
-            var urls = GameManager.URLConfigs
-                ?? throw new InvalidOperationException("the start scene publishes no URL configuration (GameManager.URLConfigs) for --build-info-url");
+            var urls = GameManager.Require(GameManager.URLConfigs, "URL configuration (GameManager.URLConfigs) for --build-info-url");
             urls.ProtoServerURL = server;
         }
     }

@@ -21,41 +21,16 @@ public sealed class AdScreen : Behaviour, IDrawable
     private const float Pad = 28f;
     private const float ButtonHeight = 60f;
 
-    private static readonly Color Shade = new(8, 10, 24, 235);
-    private static readonly Color Panel = new(36, 44, 84);
-    private static readonly Color Ink = new(240, 242, 250);
-    private static readonly Color Faint = new(170, 178, 210);
-    private static readonly Color ActionFill = new(250, 180, 40);
-    private static readonly Color CloseFill = new(90, 98, 140);
-    private static readonly Color BannerFill = new(250, 214, 90);
-    private static readonly Color BannerInk = new(40, 32, 10);
-
-    private static AdScreen? _ins;
+    private static readonly KeptScreen<AdScreen> Kept = new();
     private FullScreenAd? _ad;
     private readonly ModalCapture _capture = new();
     private BannerInput? _banners;
 
     /// <summary>The screen; created with an object of its own, kept across loads, on first use.</summary>
-    public static AdScreen Ins
-    {
-        get
-        {
-            if (_ins == null)
-            {
-                var owner = new SceneObject(nameof(AdScreen));
-                var screen = owner.AddComponent<AdScreen>();
-                SceneObject.KeepAcrossLoads(owner);
-                screen._banners = new BannerInput(Application.Input);
-                Application.Input = screen._banners;
-                _ins = screen;
-            }
-
-            return _ins!;
-        }
-    }
+    public static AdScreen Ins => Kept.Get();
 
     /// <summary>Above the game, beneath the tool plugin's dialogs.</summary>
-    public int DrawOrder => 4900;
+    public int DrawOrder => OverlayOrder.SdkPages;
 
     /// <summary>True while a rewarded video or an interstitial covers the game.</summary>
     public bool IsShowingFullScreenAd => _ad is not null;
@@ -114,12 +89,13 @@ public sealed class AdScreen : Behaviour, IDrawable
     }
 
     /// <summary>Takes every ad off the screen without raising events (the SDK is being reset).</summary>
-    internal static void CloseAll()
+    internal static void CloseAll() => Kept.Current?.Release();
+
+    // The banners' input goes in front of the app's when the screen is made, and back out when it goes.
+    protected override void OnCreate()
     {
-        if (_ins != null)
-        {
-            _ins.Release();
-        }
+        _banners = new BannerInput(Application.Input);
+        Application.Input = _banners;
     }
 
     protected override void OnUpdate()
@@ -159,45 +135,42 @@ public sealed class AdScreen : Behaviour, IDrawable
             Application.Input = banners.Device;
         }
 
-        if (ReferenceEquals(_ins, this))
-        {
-            _ins = null;
-        }
+        Kept.Forget(this);
     }
 
     private static void DrawBanner(IRenderer renderer, string placementId, RectF rect)
     {
-        renderer.FillRect(rect, BannerFill);
+        renderer.FillRect(rect, ModalDrawing.Ad.BannerFill);
         var text = "Simulated banner · " + placementId;
         var size = renderer.MeasureText(text, TextSize);
-        renderer.DrawText(text, new Vector2(rect.X + Pad, rect.Y + (rect.Height - size.Y) / 2), TextSize, BannerInk);
+        renderer.DrawText(text, new Vector2(rect.X + Pad, rect.Y + (rect.Height - size.Y) / 2), TextSize, ModalDrawing.Ad.BannerInk);
         var close = BannerCloseBox(rect);
-        ModalDrawing.Centred(renderer, "×", close, TextSize, BannerInk);
+        ModalDrawing.Centred(renderer, "×", close, TextSize, ModalDrawing.Ad.BannerInk);
     }
 
     private static void DrawFullScreen(IRenderer renderer, FullScreenAd ad)
     {
         var (panel, action, close) = Layout(renderer.Width, renderer.Height);
-        ModalDrawing.Cover(renderer, Shade);
-        renderer.FillRect(panel, Panel);
+        ModalDrawing.Cover(renderer, ModalDrawing.Ad.Shade);
+        ModalDrawing.Panel(renderer, panel, ModalDrawing.Ad.Panel);
         var y = panel.Y + Pad;
-        renderer.DrawText(Title, new Vector2(panel.X + Pad, y), TextSize * 1.5f, Ink);
+        renderer.DrawText(Title, new Vector2(panel.X + Pad, y), TextSize * 1.5f, ModalDrawing.Ad.Ink);
         y += TextSize * 2.4f;
         var kind = ad.Format == AdFormat.RewardedVideo ? "Rewarded video" : "Interstitial";
-        renderer.DrawText(kind + " · " + ad.PlacementId, new Vector2(panel.X + Pad, y), TextSize, Faint);
+        renderer.DrawText(kind + " · " + ad.PlacementId, new Vector2(panel.X + Pad, y), TextSize, ModalDrawing.Ad.Faint);
         y += TextSize * 2f;
-        renderer.DrawText(StatusLine(ad), new Vector2(panel.X + Pad, y), TextSize * 1.2f, Ink);
+        renderer.DrawText(StatusLine(ad), new Vector2(panel.X + Pad, y), TextSize * 1.2f, ModalDrawing.Ad.Ink);
         y += TextSize * 2.4f;
 
         // The "video": a bar that fills over the countdown.
         var bar = new RectF(panel.X + Pad, y, panel.Width - 2 * Pad, TextSize);
         var played = ad.Finished ? 1f : (float)Math.Clamp((Time.RealTimeSinceStart - ad.OpenedAt) / ad.Seconds, 0, 1);
-        renderer.FillRect(bar, CloseFill);
-        renderer.FillRect(new RectF(bar.X, bar.Y, bar.Width * played, bar.Height), ActionFill);
-        ModalDrawing.Button(renderer, action, "Learn more", TextSize, ActionFill, BannerInk);
+        renderer.FillRect(bar, ModalDrawing.Ad.CloseFill);
+        renderer.FillRect(new RectF(bar.X, bar.Y, bar.Width * played, bar.Height), ModalDrawing.Ad.ActionFill);
+        ModalDrawing.Button(renderer, action, "Learn more", TextSize, ModalDrawing.Ad.ActionFill, ModalDrawing.Ad.BannerInk);
         if (ad.Finished)
         {
-            ModalDrawing.Button(renderer, close, "Close", TextSize, CloseFill, Ink);
+            ModalDrawing.Button(renderer, close, "Close", TextSize, ModalDrawing.Ad.CloseFill, ModalDrawing.Ad.Ink);
         }
     }
 

@@ -16,21 +16,6 @@ public sealed partial class DebugConsole
     private const float BarThickness = 6f;
     private const float MinThumb = 24f;
 
-    /// <summary>Colour of the thumb beside the rows that shows where a long category is scrolled to.</summary>
-    internal static readonly Color BarColor = new(150, 160, 176, 200);
-
-    private static readonly Color PanelFill = new(18, 22, 30, 238);
-    private static readonly Color Edge = new(90, 110, 140);
-    private static readonly Color Ink = new(230, 236, 244);
-    private static readonly Color Dim = new(150, 160, 176);
-    private static readonly Color TabFill = new(44, 54, 72);
-    private static readonly Color TabChosen = new(70, 120, 200);
-    private static readonly Color ButtonFill = new(52, 92, 150);
-    private static readonly Color BoxFill = new(250, 250, 252);
-    private static readonly Color BoxInk = new(24, 26, 32);
-    private static readonly Color EditEdge = new(255, 190, 60);
-    private static readonly Color ErrorInk = new(255, 120, 110);
-
     /// <summary>The panel's title line.</summary>
     public static string Title => "Debug console (" + ToggleKey + ")";
 
@@ -43,14 +28,13 @@ public sealed partial class DebugConsole
         }
 
         var layout = Lay(renderer.Width, renderer.Height);
-        renderer.FillRect(layout.Panel, PanelFill);
-        renderer.DrawRect(layout.Panel, Edge, 2f);
-        renderer.DrawText(Title, layout.Title, TextSize * 1.2f, Ink);
+        ModalDrawing.Panel(renderer, layout.Panel, ModalDrawing.Console.PanelFill, ModalDrawing.Console.Edge);
+        renderer.DrawText(Title, layout.Title, TextSize * 1.2f, ModalDrawing.Console.Ink);
         var chosen = SelectedCategory;
         foreach (var (box, category) in layout.Tabs)
         {
-            renderer.FillRect(box, category == chosen ? TabChosen : TabFill);
-            ModalDrawing.Centred(renderer, category, box, TextSize, Ink);
+            renderer.FillRect(box, category == chosen ? ModalDrawing.Console.TabChosen : ModalDrawing.Console.TabFill);
+            ModalDrawing.Centred(renderer, category, box, TextSize, ModalDrawing.Console.Ink);
         }
 
         renderer.PushClip(layout.Rows);
@@ -63,7 +47,7 @@ public sealed partial class DebugConsole
         DrawBar(renderer, layout);
         if (_error is { } error)
         {
-            renderer.DrawText(error, new Vector2(layout.Panel.X + Pad, layout.Rows.Bottom + (Pad / 4)), TextSize, ErrorInk);
+            renderer.DrawText(error, new Vector2(layout.Panel.X + Pad, layout.Rows.Bottom + (Pad / 4)), TextSize, ModalDrawing.Console.ErrorInk);
         }
     }
 
@@ -119,25 +103,25 @@ public sealed partial class DebugConsole
 
         var length = Math.Min(rows.Height, Math.Max(MinThumb, rows.Height * rows.Height / content));
         var top = rows.Y + ((rows.Height - length) * _scroll / max);
-        renderer.FillRect(new RectF(rows.Right + ((Pad - BarThickness) / 2), top, BarThickness, length), BarColor);
+        renderer.FillRect(new RectF(rows.Right + ((Pad - BarThickness) / 2), top, BarThickness, length), ModalDrawing.Console.Bar);
     }
 
     private void DrawRow(IRenderer renderer, ConsoleRow row)
     {
         if (row.Option is not DebugValueOption value)
         {
-            ModalDrawing.Button(renderer, row.Box, row.Option.Name, TextSize, ButtonFill, Ink);
+            ModalDrawing.Button(renderer, row.Box, row.Option.Name, TextSize, ModalDrawing.Console.ButtonFill, ModalDrawing.Console.Ink);
             return;
         }
 
         var middle = row.Label.Y + ((row.Label.Height - TextSize) / 2);
-        renderer.DrawText(row.Option.Name, new Vector2(row.Label.X, middle), TextSize, Ink);
+        renderer.DrawText(row.Option.Name, new Vector2(row.Label.X, middle), TextSize, ModalDrawing.Console.Ink);
         var editing = ReferenceEquals(value, _editing);
-        renderer.FillRect(row.Box, value.CanWrite ? BoxFill : Dim);
-        renderer.DrawRect(row.Box, editing ? EditEdge : Edge, editing ? 3f : 1f);
+        renderer.FillRect(row.Box, value.CanWrite ? ModalDrawing.Console.BoxFill : ModalDrawing.Console.Dim);
+        renderer.DrawRect(row.Box, editing ? ModalDrawing.Console.EditEdge : ModalDrawing.Console.Edge, editing ? 3f : 1f);
         var text = editing ? _editText + "|" : ReadShown(value);
         renderer.PushClip(row.Box);
-        renderer.DrawText(text, new Vector2(row.Box.X + (Pad / 2), middle), TextSize, BoxInk);
+        renderer.DrawText(text, new Vector2(row.Box.X + (Pad / 2), middle), TextSize, ModalDrawing.Console.BoxInk);
         renderer.PopClip();
     }
 

@@ -15,7 +15,7 @@ public sealed partial class DebugConsole : Behaviour, IDrawable
     /// <summary>The key that opens and closes the panel. Not F12: the window's raylib takes that for its own screenshots.</summary>
     public const Key ToggleKey = Key.F1;
 
-    private static DebugConsole? _instance;
+    private static readonly KeptScreen<DebugConsole> Kept = new();
 
     private readonly List<DebugOption> _options = [];
     private List<DebugOption>? _sorted;
@@ -28,13 +28,13 @@ public sealed partial class DebugConsole : Behaviour, IDrawable
     private float _scroll;
 
     /// <summary>The running console; null until <see cref="Start"/>.</summary>
-    public static DebugConsole? Instance => _instance != null ? _instance : null;
+    public static DebugConsole? Instance => Kept.Current;
 
     /// <summary>True while the panel is shown.</summary>
     public bool IsOpen => _capture.IsHeld;
 
     /// <summary>Above the game and its UI, below the tool plugin's dialogs and toasts.</summary>
-    public int DrawOrder => 4800;
+    public int DrawOrder => OverlayOrder.DebugConsole;
 
     /// <summary>Every option, by category name, then priority, then the order they were added in.</summary>
     public IReadOnlyList<DebugOption> Options => _sorted ??= [.. _options.OrderBy(o => o.Category, StringComparer.Ordinal).ThenBy(o => o.Priority).ThenBy(o => o.Sequence)];
@@ -60,18 +60,7 @@ public sealed partial class DebugConsole : Behaviour, IDrawable
     public string? EditError => _error;
 
     /// <summary>Starts the console once, with an object of its own kept across scene loads; returns the running one.</summary>
-    public static DebugConsole Start()
-    {
-        if (Instance is { } running)
-        {
-            return running;
-        }
-
-        var owner = new SceneObject(nameof(DebugConsole));
-        SceneObject.KeepAcrossLoads(owner);
-        _instance = owner.AddComponent<DebugConsole>();
-        return _instance;
-    }
+    public static DebugConsole Start() => Kept.Get();
 
     /// <summary>Adds a button named <paramref name="name"/> to <paramref name="category"/>.</summary>
     public DebugButtonOption AddButton(string name, Action onClick, string category, int priority) =>
@@ -101,13 +90,11 @@ public sealed partial class DebugConsole : Behaviour, IDrawable
 
     internal static void Reset()
     {
-        if (_instance != null)
+        if (Kept.Current is { } running)
         {
-            _instance.Close();
-            DestroyImmediate(_instance.SceneObject);
+            running.Close();
+            DestroyImmediate(running.SceneObject);
         }
-
-        _instance = null;
     }
 
     protected override void OnUpdate()
@@ -136,10 +123,7 @@ public sealed partial class DebugConsole : Behaviour, IDrawable
     protected override void OnDestroyed()
     {
         Close();
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
-        }
+        Kept.Forget(this);
     }
 
     private T Add<T>(T option)

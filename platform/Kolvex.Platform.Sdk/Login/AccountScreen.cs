@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kolvex.Engine;
 using Kolvex.Engine.Input;
 using Kolvex.Engine.Rendering;
@@ -12,32 +11,19 @@ namespace Kolvex.Platform.Sdk.Login;
 /// </summary>
 public sealed class AccountScreen : Behaviour, IDrawable
 {
-    private const float TextSize = ToolPluginScreen.TextSize;
-    private const float Pad = ToolPluginScreen.Pad;
-    private const float ButtonHeight = ToolPluginScreen.ButtonHeight;
+    private const float TextSize = ModalDrawing.Dialog.TextSize;
+    private const float Pad = ModalDrawing.Dialog.Pad;
+    private const float ButtonHeight = ModalDrawing.Dialog.ButtonHeight;
 
-    private static AccountScreen? _ins;
+    private static readonly KeptScreen<AccountScreen> Kept = new();
     private AccountPage? _page;
-    private ModalInput? _capture;
+    private readonly ModalCapture _capture = new();
 
     /// <summary>The screen; created with an object of its own, kept across loads, on first use.</summary>
-    public static AccountScreen Ins
-    {
-        get
-        {
-            if (_ins == null)
-            {
-                var owner = new SceneObject(nameof(AccountScreen));
-                _ins = owner.AddComponent<AccountScreen>();
-                SceneObject.KeepAcrossLoads(owner);
-            }
-
-            return _ins!;
-        }
-    }
+    public static AccountScreen Ins => Kept.Get();
 
     /// <summary>Beneath the tool plugin's dialogs and toasts, above the game.</summary>
-    public int DrawOrder => 4900;
+    public int DrawOrder => OverlayOrder.SdkPages;
 
     /// <summary>Title of the page that is up, or null.</summary>
     public string? PageTitle => _page?.Title;
@@ -72,23 +58,13 @@ public sealed class AccountScreen : Behaviour, IDrawable
         }
 
         var (panel, buttons) = Layout(page, renderer.Width, renderer.Height);
-        ModalDrawing.Cover(renderer, ToolPluginScreen.Shade);
-        renderer.FillRect(panel, ToolPluginScreen.Panel);
-        renderer.DrawRect(panel, ToolPluginScreen.Edge, 2f);
-        var y = panel.Y + Pad;
-        renderer.DrawText(page.Title, new Vector2(panel.X + Pad, y), TextSize * 1.2f, ToolPluginScreen.Ink);
-        y += TextSize * 2.2f;
-        foreach (var line in page.Lines)
-        {
-            renderer.DrawText(line, new Vector2(panel.X + Pad, y), TextSize, ToolPluginScreen.Ink);
-            y += TextSize * 1.4f;
-        }
+        ModalDrawing.DialogPage(renderer, panel, page.Title, page.Lines);
 
         // The first button is the main choice; the others, as the tool plugin's left buttons, are plain.
         for (var i = 0; i < buttons.Length; i++)
         {
             var main = i == 0;
-            ToolPluginScreen.DrawButton(renderer, buttons[i], page.Buttons[i].Label, main ? ToolPluginScreen.RightFill : ToolPluginScreen.LeftFill, main ? Color.White : ToolPluginScreen.Ink);
+            ModalDrawing.Button(renderer, buttons[i], page.Buttons[i].Label, TextSize, main ? ModalDrawing.Dialog.RightFill : ModalDrawing.Dialog.LeftFill, main ? Color.White : ModalDrawing.Dialog.Ink);
         }
     }
 
@@ -96,11 +72,7 @@ public sealed class AccountScreen : Behaviour, IDrawable
     internal void Show(AccountPage page)
     {
         _page = page;
-        if (_capture is null)
-        {
-            _capture = new ModalInput(Application.Input);
-            Application.Input = _capture;
-        }
+        _capture.Take();
     }
 
     /// <summary>Presses button <paramref name="index"/> of the page that is up, top to bottom: the page closes, then the button acts.</summary>
@@ -117,12 +89,11 @@ public sealed class AccountScreen : Behaviour, IDrawable
 
     protected override void OnUpdate()
     {
-        if (_page is not { } page || _capture is null)
+        if (_page is not { } page || _capture.Device is not { } input)
         {
             return;
         }
 
-        var input = _capture.Device;
         if (!input.WasReleased(PointerButton.Left))
         {
             return;
@@ -143,23 +114,12 @@ public sealed class AccountScreen : Behaviour, IDrawable
     protected override void OnDestroyed()
     {
         Close();
-        if (ReferenceEquals(_ins, this))
-        {
-            _ins = null;
-        }
+        Kept.Forget(this);
     }
 
     private void Close()
     {
         _page = null;
-        if (_capture is { } capture)
-        {
-            _capture = null;
-            capture.Released = true;
-            if (ReferenceEquals(Application.Input, capture))
-            {
-                Application.Input = capture.Device;
-            }
-        }
+        _capture.Release();
     }
 }

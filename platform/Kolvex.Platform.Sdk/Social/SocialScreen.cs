@@ -24,33 +24,16 @@ public sealed class SocialScreen : Behaviour, IDrawable
     private const float Pad = 28f;
     private const float HeaderHeight = 96f;
 
-    private static readonly Color Page = new(240, 242, 245);
-    private static readonly Color Header = new(24, 119, 242);
-    private static readonly Color Ink = new(28, 30, 33);
-    private static readonly Color ButtonFill = new(24, 119, 242);
-
+    private static readonly KeptScreen<SocialScreen> Kept = new();
     private readonly ModalCapture _capture = new();
 
-    internal static SocialScreen? Current { get; private set; }
+    internal static SocialScreen? Current => Kept.Current;
 
     /// <summary>The screen; created with an object of its own, kept across loads, on first use.</summary>
-    internal static SocialScreen Ins
-    {
-        get
-        {
-            if (Current == null)
-            {
-                var owner = new SceneObject(nameof(SocialScreen));
-                Current = owner.AddComponent<SocialScreen>();
-                SceneObject.KeepAcrossLoads(owner);
-            }
-
-            return Current!;
-        }
-    }
+    internal static SocialScreen Ins => Kept.Get();
 
     /// <summary>Under the tool plugin's dialogs and toasts, above the game and the launcher's overlay.</summary>
-    public int DrawOrder => 4900;
+    public int DrawOrder => OverlayOrder.SdkPages;
 
     public bool IsShown { get; private set; }
 
@@ -65,19 +48,19 @@ public sealed class SocialScreen : Behaviour, IDrawable
             return;
         }
 
-        ModalDrawing.Cover(renderer, Page);
-        renderer.FillRect(new RectF(0, 0, renderer.Width, HeaderHeight), Header);
+        ModalDrawing.Cover(renderer, ModalDrawing.Social.Page);
+        renderer.FillRect(new RectF(0, 0, renderer.Width, HeaderHeight), ModalDrawing.Social.Header);
         renderer.DrawText("Social", new Vector2(Pad, (HeaderHeight - TextSize * 1.5f) / 2), TextSize * 1.5f, Color.White);
         var y = HeaderHeight + Pad * 2;
         foreach (var line in Lines)
         {
-            renderer.DrawText(line, new Vector2(Pad, y), TextSize, Ink);
+            renderer.DrawText(line, new Vector2(Pad, y), TextSize, ModalDrawing.Social.Ink);
             y += TextSize * 1.6f;
         }
 
-        renderer.DrawText("App id " + SocialClient.AppId, new Vector2(Pad, y + TextSize), TextSize * 0.8f, Ink);
+        renderer.DrawText("App id " + SocialClient.AppId, new Vector2(Pad, y + TextSize), TextSize * 0.8f, ModalDrawing.Social.Ink);
         var button = CloseButton(renderer.Width, renderer.Height);
-        ModalDrawing.Button(renderer, button, "Close", TextSize, ButtonFill, Color.White);
+        ModalDrawing.Button(renderer, button, "Close", TextSize, ModalDrawing.Social.ButtonFill, Color.White);
     }
 
     internal void Show()
@@ -110,9 +93,6 @@ public sealed class SocialScreen : Behaviour, IDrawable
     protected override void OnDestroyed()
     {
         Hide();
-        if (ReferenceEquals(Current, this))
-        {
-            Current = null;
-        }
+        Kept.Forget(this);
     }
 }

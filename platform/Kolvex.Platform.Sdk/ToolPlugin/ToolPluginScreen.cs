@@ -14,42 +14,21 @@ public sealed class ToolPluginScreen : Behaviour, IDrawable
     /// <summary>How long a toast stays, in unscaled seconds.</summary>
     public const float ToastSeconds = 2f;
 
-    internal const float TextSize = 22f;
-    internal const float Pad = 24f;
-    internal const float ButtonHeight = 56f;
+    private const float TextSize = ModalDrawing.Dialog.TextSize;
+    private const float Pad = ModalDrawing.Dialog.Pad;
+    private const float ButtonHeight = ModalDrawing.Dialog.ButtonHeight;
 
-    internal static readonly Color Shade = new(0, 0, 0, 150);
-    internal static readonly Color Panel = new(250, 250, 252);
-    internal static readonly Color Ink = new(30, 30, 36);
-    internal static readonly Color Edge = new(200, 200, 208);
-    internal static readonly Color RightFill = new(40, 120, 230);
-    internal static readonly Color LeftFill = new(228, 228, 234);
-    private static readonly Color ToastFill = new(20, 20, 24, 220);
-
-    private static ToolPluginScreen? _ins;
+    private static readonly KeptScreen<ToolPluginScreen> Kept = new();
     private PluginDialog? _dialog;
     private readonly ModalCapture _capture = new();
     private string? _toast;
     private double _toastUntil;
 
     /// <summary>The screen; created with an object of its own, kept across loads, on first use.</summary>
-    public static ToolPluginScreen Ins
-    {
-        get
-        {
-            if (_ins == null)
-            {
-                var owner = new SceneObject(nameof(ToolPluginScreen));
-                _ins = owner.AddComponent<ToolPluginScreen>();
-                SceneObject.KeepAcrossLoads(owner);
-            }
-
-            return _ins!;
-        }
-    }
+    public static ToolPluginScreen Ins => Kept.Get();
 
     /// <summary>Above every other layer.</summary>
-    public int DrawOrder => 5000;
+    public int DrawOrder => OverlayOrder.ToolPlugin;
 
     /// <summary>Title of the dialog that is up, or null.</summary>
     public string? DialogTitle => _dialog?.Title;
@@ -108,7 +87,7 @@ public sealed class ToolPluginScreen : Behaviour, IDrawable
         {
             var size = renderer.MeasureText(toast, TextSize);
             var box = new RectF((renderer.Width - size.X) / 2 - Pad, renderer.Height - size.Y - Pad * 4, size.X + Pad * 2, size.Y + Pad);
-            renderer.FillRect(box, ToastFill);
+            renderer.FillRect(box, ModalDrawing.Dialog.ToastFill);
             renderer.DrawText(toast, new Vector2(box.X + Pad, box.Y + Pad / 2), TextSize, Color.White);
         }
     }
@@ -140,33 +119,16 @@ public sealed class ToolPluginScreen : Behaviour, IDrawable
     protected override void OnDestroyed()
     {
         Close();
-        if (ReferenceEquals(_ins, this))
-        {
-            _ins = null;
-        }
+        Kept.Forget(this);
     }
 
     private static void DrawDialog(IRenderer renderer, PluginDialog dialog)
     {
         var (panel, left, right) = Layout(dialog, renderer.Width, renderer.Height);
-        ModalDrawing.Cover(renderer, Shade);
-        renderer.FillRect(panel, Panel);
-        renderer.DrawRect(panel, Edge, 2f);
-        var y = panel.Y + Pad;
-        renderer.DrawText(dialog.Title, new Vector2(panel.X + Pad, y), TextSize * 1.2f, Ink);
-        y += TextSize * 2.2f;
-        for (var i = 0; i < dialog.Lines.Count; i++)
-        {
-            renderer.DrawText(dialog.Lines[i], new Vector2(panel.X + Pad, y), TextSize, Ink);
-            y += TextSize * 1.4f;
-        }
-
-        DrawButton(renderer, left, dialog.LeftButton, LeftFill, Ink);
-        DrawButton(renderer, right, dialog.RightButton, RightFill, Color.White);
+        ModalDrawing.DialogPage(renderer, panel, dialog.Title, dialog.Lines);
+        ModalDrawing.Button(renderer, left, dialog.LeftButton, TextSize, ModalDrawing.Dialog.LeftFill, ModalDrawing.Dialog.Ink);
+        ModalDrawing.Button(renderer, right, dialog.RightButton, TextSize, ModalDrawing.Dialog.RightFill, Color.White);
     }
-
-    internal static void DrawButton(IRenderer renderer, RectF box, string title, Color fill, Color ink) =>
-        ModalDrawing.Button(renderer, box, title, TextSize, fill, ink);
 
     private void Open(PluginDialog dialog)
     {

@@ -14,8 +14,7 @@ public class AppUpdateCheck : ProcedureBase
     {
         if (Network.Reachability != NetworkReachability.NotReachable)
         {
-            var assets = GameManager.AssetManager
-                ?? throw new InvalidOperationException("AppUpdateCheck: the start scene publishes no asset manager to begin the update with");
+            var assets = GameManager.Require(GameManager.AssetManager, "asset manager to begin the update with", nameof(AppUpdateCheck));
             assets.BeginAssetUpdate();
             return;
         }

@@ -13,18 +13,18 @@ public class StartGameProcedure : ProcedureBase
 
     public override void Enter()
     {
-        Require(GameManager.SaveComponent, "SaveComponent").Init();
-        Require(GameManager.AudioManager, "AudioManager").Init();
-        Require(GameManager.Localize, "Localize").Init();
+        Require(GameManager.SaveComponent, nameof(GameManager.SaveComponent)).Init();
+        Require(GameManager.AudioManager, nameof(GameManager.AudioManager)).Init();
+        Require(GameManager.Localize, nameof(GameManager.Localize)).Init();
         if (Global.IsNeedRestartApp)
         {
-            Require(GameManager.HotFixManager, "HotFixManager").CallHotfix_StaticFunc(HotfixContract.GlobalStateEntryTypeName, HotfixContract.SetIsNeedRestartAppMethod, [true]);
+            Require(GameManager.HotFixManager, nameof(GameManager.HotFixManager)).CallHotfix_StaticFunc(HotfixContract.GlobalStateEntryTypeName, HotfixContract.SetIsNeedRestartAppMethod, [true]);
         }
 
-        Require(GameManager.GameEntry, "GameEntry").Init();
+        Require(GameManager.GameEntry, nameof(GameManager.GameEntry)).Init();
     }
 
     private static T Require<T>(T? component, string name)
         where T : class =>
-        component ?? throw new InvalidOperationException("StartGameProcedure: the start scene publishes no GameManager." + name);
+        GameManager.Require(component, "GameManager." + name, nameof(StartGameProcedure));
 }

@@ -7,7 +7,7 @@ namespace Kolvex.Core;
 /// The framework's registry. When created it fixes the environment mode, logs it, readies the main-thread
 /// dispatcher, publishes its references as static properties and keeps its object across scene loads.
 /// </summary>
-public class GameManager : Behaviour
+public partial class GameManager : Behaviour
 {
 #pragma warning disable CS0649 // set from the start scene
     private GameEntryComponent? _gameEntry;

@@ -36,8 +36,7 @@ public class AssetPackageInitialize : ProcedureBase
     // The UI manager first, then the launch handler, then the message, which the new handler may already hear.
     private void PackageReady()
     {
-        var ui = GameManager.UIManager
-            ?? throw new InvalidOperationException("AssetPackageInitialize: the start scene publishes no UI manager (GameManager.UIManager)");
+        var ui = GameManager.Require(GameManager.UIManager, "UI manager (GameManager.UIManager)", nameof(AssetPackageInitialize));
         ui.Init();
         _launchCodeLoaded = LaunchManagers.Hotfix(nameof(AssetPackageInitialize)).HotfixAOTDllInit();
         if (_launchCodeLoaded)

@@ -14,8 +14,7 @@ public class LoadHotfixDllProcedure : ProcedureBase
 
     public override void Enter()
     {
-        var loader = GameManager.HotFixManager
-            ?? throw new InvalidOperationException("LoadHotfixDllProcedure: the start scene publishes no hot-update loader (GameManager.HotFixManager)");
+        var loader = GameManager.Require(GameManager.HotFixManager, "hot-update loader (GameManager.HotFixManager)", nameof(LoadHotfixDllProcedure));
         loader.BeginLoadHotfix(Loaded);
     }
 

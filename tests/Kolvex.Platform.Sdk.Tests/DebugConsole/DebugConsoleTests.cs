@@ -3,6 +3,7 @@ using Kolvex.Engine;
 using Kolvex.Engine.Input;
 using Kolvex.Engine.Rendering;
 using Kolvex.Platform.Sdk.DebugConsole;
+using Kolvex.Platform.Sdk.ToolPlugin;
 
 namespace Kolvex.Platform.Sdk.Tests.DebugConsole;
 
@@ -203,7 +204,7 @@ public sealed class DebugConsoleTests : IDisposable
     }
 
     private RectF? Thumb() =>
-        _renderer.LastFrame.OfType<FillRectCommand>().Where(c => c.Color == DebugConsole.BarColor).Select(c => (RectF?)c.Rect).SingleOrDefault();
+        _renderer.LastFrame.OfType<FillRectCommand>().Where(c => c.Color == ModalDrawing.Console.Bar).Select(c => (RectF?)c.Rect).SingleOrDefault();
 
     private static ConsoleRow Row(DebugConsole console, string name) =>
         console.Lay(Kolvex.Engine.Application.Renderer.Width, Kolvex.Engine.Application.Renderer.Height).Options.Single(r => r.Option.Name == name);

@@ -42,7 +42,7 @@ public partial class UIBtnHandler
 
         if (GameManager.AudioManager is not { } audio)
         {
-            KolvexLogger.Error($"the default button sound '{defaultBtnClickSoundPath}' is not set: the start scene publishes no audio manager");
+            KolvexLogger.Error(GameManager.NotPublishedMessage("audio manager", $"the default button sound '{defaultBtnClickSoundPath}' is not set"));
             return;
         }
 

@@ -32,8 +32,7 @@ public class UIEffectHandler
     {
         if (Effect == null)
         {
-            var servant = (GameManager.AssetManager
-                ?? throw new InvalidOperationException($"effect '{effectPath}' cannot be loaded: the start scene publishes no asset manager")).GetServant();
+            var servant = GameManager.Require(GameManager.AssetManager, "asset manager", $"effect '{effectPath}' cannot be loaded").GetServant();
             _assetServant = servant;
             ObjectTemplate? template;
             try
