@@ -20,7 +20,7 @@ public partial class TemplateUIManagerComponent
         }
         else if (delay > 0)
         {
-            DelayDestroyList.Add(new DelayCloseView(delay, 0, viewName));
+            DelayDestroyList.Add(delay, viewName);
         }
     }
 
@@ -32,31 +32,6 @@ public partial class TemplateUIManagerComponent
         EngineObject.DestroyImmediate(view.GetSceneObject);
     }
 
-    /// <summary>Counts scaled time on every pending destruction and destroys the views that fall due.</summary>
-    private void AdvanceDelayedDestructions()
-    {
-        var list = DelayDestroyList;
-        var delta = Time.DeltaTime;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var entry = list[i];
-            entry.Timer += delta;
-            list[i] = entry;
-            if (entry.Timer < entry.DelayTime)
-            {
-                continue;
-            }
-
-            if (CloseViews.TryGetValue(entry.viewName, out var view))
-            {
-                // The entry that moves into this place is looked at next frame.
-                list.RemoveAt(i);
-                DestroyView(view);
-            }
-            else
-            {
-                KolvexLogger.Error("销毁界面 " + entry.viewName + "时，界面已经不在关闭列表中了");
-            }
-        }
-    }
+    // A due destruction whose view is no longer kept stays, and says so each frame it is looked at.
+    private static void LogNotKept(string viewName) => KolvexLogger.Error("销毁界面 " + viewName + "时，界面已经不在关闭列表中了");
 }

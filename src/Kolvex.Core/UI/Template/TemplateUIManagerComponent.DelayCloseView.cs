@@ -7,6 +7,6 @@ public partial class TemplateUIManagerComponent
     /// <param name="Timer">Seconds of scaled time elapsed since the close.</param>
     /// <param name="viewName">The view's name.</param>
 #pragma warning disable IDE1006 // the field name is the system's own
-    public record struct DelayCloseView(float DelayTime, float Timer, string viewName);
+    public record struct DelayCloseView(float DelayTime, float Timer, string viewName) : IDelayedDestruction;
 #pragma warning restore IDE1006
 }

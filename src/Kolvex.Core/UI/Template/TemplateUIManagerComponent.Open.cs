@@ -4,24 +4,10 @@ namespace Kolvex.Core;
 
 public partial class TemplateUIManagerComponent
 {
-    /// <summary>Handles the oldest queued open request, if any: reopens the kept view of its name, or starts loading it.</summary>
-    private void HandleOpenCommand()
+    /// <summary>Starts loading the view of a request that found none kept.</summary>
+    private void LoadView(OpenViewCommand command)
     {
-        var commands = OpenViewCommands;
-        if (commands.Count == 0)
-        {
-            return;
-        }
-
-        var command = commands.Dequeue();
         var viewName = command.ViewName;
-        if (CloseViews.TryGetValue(viewName, out var kept))
-        {
-            RemoveDelayedDestruction(viewName);
-            CloseViews.Remove(kept.ViewInfo.ViewName);
-            OpenView(kept, command.userData, command.OnOpen);
-            return;
-        }
 
         // Requests are checked against the open views only when they are made: a second one queued for the same view
         // would make a second instance that takes the first one's name. It is dropped, as a request for an open view is.
@@ -70,27 +56,13 @@ public partial class TemplateUIManagerComponent
 
         view.ViewInfo = info;
         view.LoadFinish();
-        OpenView(view, command.userData, command.OnOpen);
+        OpenView(view, command);
     }
 
-    private void OpenView(TemplateView view, object? userData, Action<IUIView>? callback)
+    private void OpenView(TemplateView view, OpenViewCommand command)
     {
-        view.Open(userData);
+        view.Open(command.userData);
         ActiveViews[view.ViewInfo.ViewName] = view;
-        callback?.Invoke(view);
-    }
-
-    /// <summary>Cancels the newest pending destruction of a view name.</summary>
-    private void RemoveDelayedDestruction(string viewName)
-    {
-        var list = DelayDestroyList;
-        for (var i = list.Count - 1; i >= 0; i--)
-        {
-            if (string.Equals(list[i].viewName, viewName, StringComparison.Ordinal))
-            {
-                list.RemoveAt(i);
-                return;
-            }
-        }
+        command.OnOpen?.Invoke(view);
     }
 }

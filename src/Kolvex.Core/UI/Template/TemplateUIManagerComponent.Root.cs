@@ -20,8 +20,9 @@ public partial class TemplateUIManagerComponent
         _viewInfos = new Dictionary<string, UIViewInfo>(StringComparer.Ordinal);
         _activeViews = new Dictionary<string, TemplateView>(StringComparer.Ordinal);
         _closeViews = new Dictionary<string, TemplateView>(StringComparer.Ordinal);
-        _openViewCommands = new Queue<OpenViewCommand>();
-        _delayDestroyList = [];
+        _delayDestroyList = new DelayedDestructions<DelayCloseView, TemplateView>(_closeViews, DestroyView, LogNotKept);
+        _openViewCommands = new OpenQueue<OpenViewCommand, TemplateView>(
+            command => command.ViewName, _closeViews, _delayDestroyList.CancelNewest, OpenView, LoadView);
 
         // The load resumes on the frame loop whoever calls Init, never on a context that a caller outside a frame left.
         var caller = SynchronizationContext.Current;

@@ -21,8 +21,8 @@ public partial class TemplateUIManagerComponent : IUIManager
     private Dictionary<string, UIViewInfo>? _viewInfos;
     private Dictionary<string, TemplateView>? _activeViews;
     private Dictionary<string, TemplateView>? _closeViews;
-    private Queue<OpenViewCommand>? _openViewCommands;
-    private List<DelayCloseView>? _delayDestroyList;
+    private OpenQueue<OpenViewCommand, TemplateView>? _openViewCommands;
+    private DelayedDestructions<DelayCloseView, TemplateView>? _delayDestroyList;
     private I_AssetServant? _uiServant;
     private Camera? _camera2D;
 
@@ -45,9 +45,9 @@ public partial class TemplateUIManagerComponent : IUIManager
 
     private Dictionary<string, TemplateView> CloseViews => _closeViews ?? throw NotInitialised();
 
-    private Queue<OpenViewCommand> OpenViewCommands => _openViewCommands ?? throw NotInitialised();
+    private OpenQueue<OpenViewCommand, TemplateView> OpenViewCommands => _openViewCommands ?? throw NotInitialised();
 
-    private List<DelayCloseView> DelayDestroyList => _delayDestroyList ?? throw NotInitialised();
+    private DelayedDestructions<DelayCloseView, TemplateView> DelayDestroyList => _delayDestroyList ?? throw NotInitialised();
 
     /// <summary>
     /// Queues an open of the view named <paramref name="viewName"/>, handled at a later per-frame step; nothing when it
@@ -114,8 +114,8 @@ public partial class TemplateUIManagerComponent : IUIManager
             return;
         }
 
-        HandleOpenCommand();
-        AdvanceDelayedDestructions();
+        OpenViewCommands.HandleOldest();
+        DelayDestroyList.Advance(Time.DeltaTime);
     }
 
     private InvalidOperationException NotInitialised() =>

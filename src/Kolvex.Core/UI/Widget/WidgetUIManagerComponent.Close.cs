@@ -59,7 +59,7 @@ public partial class WidgetUIManagerComponent
         }
         else if (stillClosed && delay > 0)
         {
-            DelayDestroyList.Add(new DelayCloseView(delay, 0, viewName));
+            DelayDestroyList.Add(delay, viewName);
         }
 
         OnCloseViewEvt?.Invoke();
@@ -76,29 +76,5 @@ public partial class WidgetUIManagerComponent
         }
 
         view.UI.DestroyView();
-    }
-
-    /// <summary>Counts scaled time on every pending destruction and destroys the views that fall due; an entry whose view is no longer kept is dropped.</summary>
-    private void AdvanceDelayedDestructions()
-    {
-        var list = DelayDestroyList;
-        var delta = Time.DeltaTime;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var entry = list[i];
-            entry.Timer += delta;
-            list[i] = entry;
-            if (entry.Timer < entry.DelayTime)
-            {
-                continue;
-            }
-
-            // The entry that moves into this place is looked at next frame.
-            list.RemoveAt(i);
-            if (CloseViews.TryGetValue(entry.viewName, out var view))
-            {
-                DestroyView(view);
-            }
-        }
     }
 }

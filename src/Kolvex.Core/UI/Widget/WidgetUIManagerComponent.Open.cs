@@ -4,24 +4,10 @@ namespace Kolvex.Core;
 
 public partial class WidgetUIManagerComponent
 {
-    /// <summary>Handles the oldest queued open request, if any: reuses the kept view of its name or creates and loads a new one, then opens it.</summary>
-    private void HandleOpenCommand()
+    /// <summary>Creates and loads the view of a request that found none kept, then opens it.</summary>
+    private void LoadAndOpen(OpenViewCommand command)
     {
-        var commands = OpenViewCommands;
-        if (commands.Count == 0)
-        {
-            return;
-        }
-
-        var command = commands.Dequeue();
         var viewName = command.ViewName;
-        if (CloseViews.Remove(viewName, out var kept))
-        {
-            RemoveDelayedDestruction(viewName);
-            OpenView(kept, viewName, command.OnOpen, command.Data, command.OnClose);
-            return;
-        }
-
         if (ActiveViews.ContainsKey(viewName))
         {
             // A second request for the view was queued before the first was handled.
@@ -37,18 +23,19 @@ public partial class WidgetUIManagerComponent
                 DestroyView(closed);
             }
 
-            RemoveDelayedDestruction(viewName);
+            DelayDestroyList.CancelNewest(viewName);
         }
 
         var view = Activator.CreateInstance(command.ViewType) as WidgetView
             ?? throw new InvalidCastException($"view class '{command.ViewType.FullName}' is no WidgetView");
         view.ViewInfo = InfoOf(viewName);
         view.LoadFinish();
-        OpenView(view, viewName, command.OnOpen, command.Data, command.OnClose);
+        OpenView(view, command);
     }
 
-    private void OpenView(WidgetView view, string viewName, Action<IUIView>? onOpen, object? data, Action<IUIView>? onClose)
+    private void OpenView(WidgetView view, OpenViewCommand command)
     {
+        var viewName = command.ViewName;
         var root = LayerRoot(view.ViewInfo.Layer);
         if (string.IsNullOrEmpty(viewName))
         {
@@ -69,25 +56,11 @@ public partial class WidgetUIManagerComponent
         view.UI.ShowView(view.ViewInfo.IsFullView, root);
         CloseViews.Remove(viewName);
         ActiveViews[viewName] = view;
-        view.Open(data);
+        view.Open(command.Data);
         SetCurrent(view);
-        onOpen?.Invoke(view);
-        view.OnCloseCB = onClose;
+        command.OnOpen?.Invoke(view);
+        view.OnCloseCB = command.OnClose;
         OnOpenViewEvt?.Invoke();
         MessageDispatcher.Send(viewName + "_Open", null);
-    }
-
-    /// <summary>Cancels the newest pending destruction of a view name.</summary>
-    private void RemoveDelayedDestruction(string viewName)
-    {
-        var list = DelayDestroyList;
-        for (var i = list.Count - 1; i >= 0; i--)
-        {
-            if (string.Equals(list[i].viewName, viewName, StringComparison.Ordinal))
-            {
-                list.RemoveAt(i);
-                return;
-            }
-        }
     }
 }

@@ -29,9 +29,12 @@ public partial class WidgetUIManagerComponent
         _layers = [];
         _activeViews = new Dictionary<string, WidgetView>(StringComparer.Ordinal);
         _viewInfos = new Dictionary<string, UIViewInfo>(StringComparer.Ordinal);
-        _openViewCommands = new Queue<OpenViewCommand>();
         _closeViews = new Dictionary<string, WidgetView>(StringComparer.Ordinal);
-        _delayDestroyList = [];
+
+        // A due destruction whose view is no longer kept stays, without a message.
+        _delayDestroyList = new DelayedDestructions<DelayCloseView, WidgetView>(_closeViews, DestroyView);
+        _openViewCommands = new OpenQueue<OpenViewCommand, WidgetView>(
+            command => command.ViewName, _closeViews, _delayDestroyList.CancelNewest, OpenView, LoadAndOpen);
 
         // The load resumes on the frame loop whoever calls Init, never on a context that a caller outside a frame left.
         var caller = SynchronizationContext.Current;

@@ -47,8 +47,8 @@ public partial class WidgetUIManagerComponent : IUIManager
     private bool _isInit;
     private Dictionary<E_UILayer, Container>? _layers;
     private Dictionary<string, UIViewInfo>? _viewInfos;
-    private Queue<OpenViewCommand>? _openViewCommands;
-    private List<DelayCloseView>? _delayDestroyList;
+    private OpenQueue<OpenViewCommand, WidgetView>? _openViewCommands;
+    private DelayedDestructions<DelayCloseView, WidgetView>? _delayDestroyList;
     private IWidgetView? _mCurWidget;
     private IUIUpdate? _curUIUpdate;
     private Dictionary<string, WidgetView>? _activeViews;
@@ -84,9 +84,9 @@ public partial class WidgetUIManagerComponent : IUIManager
 
     private Dictionary<string, WidgetView> CloseViews => _closeViews ?? throw NotInitialised();
 
-    private Queue<OpenViewCommand> OpenViewCommands => _openViewCommands ?? throw NotInitialised();
+    private OpenQueue<OpenViewCommand, WidgetView> OpenViewCommands => _openViewCommands ?? throw NotInitialised();
 
-    private List<DelayCloseView> DelayDestroyList => _delayDestroyList ?? throw NotInitialised();
+    private DelayedDestructions<DelayCloseView, WidgetView> DelayDestroyList => _delayDestroyList ?? throw NotInitialised();
 
     /// <summary>Whether the pointer is over the UI now, as the toolkit reports it.</summary>
     public static bool IsTouchUI() => UIRoot.IsPointerOverUI;
@@ -129,7 +129,7 @@ public partial class WidgetUIManagerComponent : IUIManager
         OpenViewCommands.Enqueue(new OpenViewCommand { ViewName = viewName, ViewType = typeof(T), OnOpen = onOpen, OnClose = onClose, Data = data });
         if (openNow)
         {
-            HandleOpenCommand();
+            OpenViewCommands.HandleOldest();
         }
     }
 
@@ -250,9 +250,9 @@ public partial class WidgetUIManagerComponent : IUIManager
             return;
         }
 
-        HandleOpenCommand();
+        OpenViewCommands.HandleOldest();
         _curUIUpdate?.OnUpdate();
-        AdvanceDelayedDestructions();
+        DelayDestroyList.Advance(Time.DeltaTime);
     }
 
     private InvalidOperationException NotInitialised() =>
