@@ -86,7 +86,8 @@ internal static class DesktopApp
         void NoteTheEnd()
         {
             downloadsAtQuit = PackageSystem.RunningDownloads;
-            waitingAtQuit = LaunchWait.Describe();
+            // The tip demo runs no launch: what the procedure statics still name belongs to no step of this run.
+            waitingAtQuit = options.TipDemo ? null : LaunchWait.Describe();
         }
 
         Application.Quitting += NoteTheEnd;

@@ -7,13 +7,24 @@ namespace Kolvex.Desktop.Tests.TipDemo;
 
 public sealed class TipDemoTests : AppTestBase
 {
-    [Fact]
-    public void HeadlessTipDemo_ShowsATipEvery150Frames_ThroughItsMessages_WithoutErrors()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // after a launch of the same process that ended at the consent step
+    public void HeadlessTipDemo_ShowsATipEvery150Frames_ThroughItsMessages_WithoutErrors(bool afterALaunch)
     {
+        if (afterALaunch)
+        {
+            // No consent: the launch's frames end while it waits at the consent step.
+            Kolvex.Engine.Preferences.Reset();
+            Assert.Equal(ExitCodes.ErrorLogged, DesktopApp.Start(["--headless", "--frames", "5", "--net", "lan"]));
+            AppState.Reset();
+        }
+
+        var errorsBefore = Logged.Errors.Count();
         var exit = DesktopApp.Start(["--tip-demo", "--headless", "--frames", "301"]);
 
         Assert.Equal(ExitCodes.Success, exit);
-        Assert.Empty(Logged.Errors);
+        Assert.Empty(Logged.Errors.Skip(errorsBefore));
         Assert.Equal(
             [
                 "[TipDemo] tip 1/9: zh-CN, message page 0, button page 3",

@@ -39,8 +39,7 @@ public partial class TemplateUIManagerComponent
 
     private async Task LoadRootAsync()
     {
-        var assets = GameManager.AssetManager
-            ?? throw new InvalidOperationException("the start scene publishes no asset manager to load the UI root with");
+        var assets = GameManager.Require(GameManager.AssetManager, "asset manager to load the UI root with");
         _uiServant = assets.GetServant();
         var loader = assets.GetServant();
 
