@@ -11,10 +11,11 @@ public class PoolUtil<T>
     where T : class, IPoolableObject
 {
     // Each closed PoolUtil<T> has statics of its own, so the per-type maps reduce to plain static fields.
-    // The cached queue is a ring whose capacity is a power of two. The active list is kept as counts by T's
-    // equality (reference equality unless T defines its own): only its size and whether an item is in it can
-    // be observed, and giving an item back then costs one lookup however many are out. A type without a
-    // factory hands out nulls, which are counted apart.
+    // The cached queue is a ring whose capacity is a power of two. The active list is kept as counts: only its
+    // size and whether an item is in it can be observed. A marked type (the framework's own records) counts on the
+    // item itself, so a get and a cache touch no map; any other type is counted in a map by T's equality (reference
+    // equality unless T defines its own). A type without a factory hands out nulls, which are counted apart.
+    private static readonly bool Marked = typeof(IPoolMarked).IsAssignableFrom(typeof(T));
     private static readonly Dictionary<T, int> Active = [];
     private static object?[] _queue = [];
     private static int _head;
@@ -22,6 +23,9 @@ public class PoolUtil<T>
     private static int _activeNulls;
     private static int _active;
     private static bool _queueHeld;
+
+    // Marks made before the last clear belong to an older generation and read as not out; 0 is never current.
+    private static int _generation = 1;
 
     /// <summary>Number of queues held for the item type: 0 or 1.</summary>
     public int PoolCount => _queueHeld ? 1 : 0;
@@ -50,6 +54,17 @@ public class PoolUtil<T>
         {
             _activeNulls++;
         }
+        else if (Marked)
+        {
+            ref var mark = ref Unsafe.As<IPoolMarked>(item).PoolMark;
+            if (mark.Generation != _generation)
+            {
+                mark.Generation = _generation;
+                mark.Out = 0;
+            }
+
+            mark.Out++;
+        }
         else
         {
             CollectionsMarshal.GetValueRefOrAddDefault(Active, item, out _)++;
@@ -68,6 +83,15 @@ public class PoolUtil<T>
             if (_activeNulls > 0)
             {
                 _activeNulls--;
+                _active--;
+            }
+        }
+        else if (Marked)
+        {
+            ref var mark = ref Unsafe.As<IPoolMarked>(item).PoolMark;
+            if (mark.Out > 0 && mark.Generation == _generation)
+            {
+                mark.Out--;
                 _active--;
             }
         }
@@ -100,6 +124,7 @@ public class PoolUtil<T>
     public static void ClearPool()
     {
         Active.Clear();
+        _generation++;
         _queue = [];
         _head = 0;
         _cached = 0;
