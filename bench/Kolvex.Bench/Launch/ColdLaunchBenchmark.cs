@@ -22,9 +22,17 @@ public class ColdLaunchBenchmark
     private PublishedApps _apps = null!;
     private string _data = string.Empty;
     private LaunchedProcess? _process;
+    private string? _display;
 
-    [GlobalSetup]
+    [GlobalSetup(Targets = [nameof(ReadAndHashBuiltInFiles), nameof(AppHeadlessToHomeView)])]
     public void SetUp() => _apps = PublishedApps.Get();
+
+    [GlobalSetup(Targets = [nameof(MinimalWindowFirstFrame), nameof(AppWindowToHomeView)])]
+    public void SetUpWithDisplay()
+    {
+        SetUp();
+        _display = _apps.Display;
+    }
 
     [IterationSetup]
     public void FreshDataFolder()
@@ -57,9 +65,10 @@ public class ColdLaunchBenchmark
     [BenchmarkCategory("Window")]
     public void AppWindowToHomeView() => Run(_apps.App, ["--frames", "100000"], HomeShown);
 
+    // Headless runs get no display; a window run gets the one its set-up found.
     private void Run(string program, string[] arguments, string line)
     {
-        _process = LaunchedProcess.Start(program, arguments, _data, _apps.Display);
+        _process = LaunchedProcess.Start(program, arguments, _data, _display);
         _process.WaitForLine(line, Limit);
     }
 }

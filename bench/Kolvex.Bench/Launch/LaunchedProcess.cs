@@ -16,7 +16,8 @@ internal sealed class LaunchedProcess : IDisposable
         _process = process;
     }
 
-    public static LaunchedProcess Start(string program, IEnumerable<string> arguments, string dataFolder, string display)
+    /// <summary>Starts <paramref name="program"/>; <paramref name="display"/> is the X display of a window run, null for a headless one.</summary>
+    public static LaunchedProcess Start(string program, IEnumerable<string> arguments, string dataFolder, string? display)
     {
         var start = new ProcessStartInfo(program)
         {
@@ -30,7 +31,10 @@ internal sealed class LaunchedProcess : IDisposable
         }
 
         start.Environment["KOLVEX_DATA_DIR"] = dataFolder;
-        start.Environment["DISPLAY"] = display;
+        if (display is not null)
+        {
+            start.Environment["DISPLAY"] = display;
+        }
         var process = new Process { StartInfo = start };
         var launched = new LaunchedProcess(process);
         process.OutputDataReceived += (_, e) => launched.Received(e.Data);

@@ -6,19 +6,20 @@ namespace Kolvex.Bench.Launch;
 /// <summary>
 /// The three programs of the cold-launch benchmark, published once per benchmark process with the README's publish
 /// options (Release, linux-x64, ReadyToRun) from the work tree the benchmark was built in, and an X display for the
-/// window runs (Xvfb when DISPLAY names none).
+/// window runs (Xvfb when DISPLAY names none), found only when a window run asks for it.
 /// </summary>
 internal sealed class PublishedApps
 {
     private static readonly Lazy<PublishedApps> Instance = new(Publish);
 
-    private PublishedApps(string root, string display)
+    private readonly Lazy<string> _display = new(VirtualDisplay.Ensure);
+
+    private PublishedApps(string root)
     {
         App = Path.Combine(root, "app", "Kolvex.Desktop");
         BuiltInPackages = Path.Combine(root, "app", "BuiltinPackages");
         ReadHash = Path.Combine(root, "read-hash", "Kolvex.Bench.ReadHash");
         Window = Path.Combine(root, "window", "Kolvex.Bench.Window");
-        Display = display;
     }
 
     public string App { get; }
@@ -29,7 +30,7 @@ internal sealed class PublishedApps
 
     public string Window { get; }
 
-    public string Display { get; }
+    public string Display => _display.Value;
 
     public static PublishedApps Get() => Instance.Value;
 
@@ -40,7 +41,7 @@ internal sealed class PublishedApps
         PublishProject(source, "app/Kolvex.Desktop", Path.Combine(root, "app"));
         PublishProject(source, "bench/Kolvex.Bench.ReadHash", Path.Combine(root, "read-hash"));
         PublishProject(source, "bench/Kolvex.Bench.Window", Path.Combine(root, "window"));
-        return new PublishedApps(root, VirtualDisplay.Ensure());
+        return new PublishedApps(root);
     }
 
     private static void PublishProject(string source, string project, string output)
