@@ -1,99 +1,74 @@
-using System.Security.Cryptography;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Engines;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
-using Kolvex.Desktop;
-using Kolvex.Desktop.Startup;
-using Kolvex.Engine;
-using Kolvex.Engine.Rendering;
 using Kolvex.Testing.App;
 
 namespace Kolvex.Bench.Launch;
 
 /// <summary>
-/// The app's offline launch from a cold start scene to the hand-over (the game's home view), headless with fixed
-/// frames, against its unavoidable work: reading and hashing the built-in files it loads. Goal: at most 1.5 times.
+/// Whole processes from start to their line: the shipped build of the app (published ReadyToRun, as the README says)
+/// to "[Game] home view shown", headless and in a window, each against the least such a process does. Headless, the
+/// baseline reads and SHA-256s the same built-in files; in a window it opens a Raylib-cs window of the app's size and
+/// draws one frame. Each app launch gets a fresh data folder holding the player's consent, as a second run would.
+/// Goal: headless at most 6x its baseline, in a window at most 2.7x.
 /// </summary>
-[MemoryDiagnoser]
-[Config(typeof(ColdRuns))]
+[Config(typeof(MediumInProcessOnce))]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class ColdLaunchBenchmark
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
+    private const string HomeShown = "[Game] home view shown";
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
 
+    private PublishedApps _apps = null!;
     private string _data = string.Empty;
-    private string[] _builtInFiles = [];
+    private LaunchedProcess? _process;
+    private string? _display;
 
-    [GlobalSetup]
-    public void SetUp()
+    [GlobalSetup(Targets = [nameof(ReadAndHashBuiltInFiles), nameof(AppHeadlessToHomeView)])]
+    public void SetUp() => _apps = PublishedApps.Get();
+
+    [GlobalSetup(Targets = [nameof(MinimalWindowFirstFrame), nameof(AppWindowToHomeView)])]
+    public void SetUpWithDisplay()
     {
-        Log.ConsoleEnabled = false;
-        _builtInFiles = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "BuiltinPackages"), "*", SearchOption.AllDirectories);
+        SetUp();
+        _display = _apps.Display;
     }
 
-    [IterationSetup(Target = nameof(LaunchToHandOver))]
-    public void FreshProcessState()
+    [IterationSetup]
+    public void FreshDataFolder()
     {
-        AppState.Reset();
-        _data = Directory.CreateTempSubdirectory("kolvex-bench-launch-").FullName;
-        PersistentData.Path = _data;
-        Kolvex.Engine.Application.Renderer = new NullRenderer();
-
-        // A player who agreed before: the launch does not wait on the privacy dialog.
-        AppState.AgreePolicy();
+        _data = Directory.CreateTempSubdirectory("kolvex-bench-cold-").FullName;
+        AppState.AgreePolicyIn(_data);
     }
 
-    [IterationCleanup(Target = nameof(LaunchToHandOver))]
-    public void DropProcessState()
+    [IterationCleanup]
+    public void EndProcess()
     {
-        AppState.Reset();
-        PersistentData.Path = null;
+        _process?.Dispose();
+        _process = null;
         Directory.Delete(_data, recursive: true);
     }
 
     [Benchmark(Baseline = true)]
-    public long ReadAndHashBuiltInFiles()
-    {
-        long total = 0;
-        foreach (var file in _builtInFiles)
-        {
-            var bytes = File.ReadAllBytes(file);
-            total += SHA256.HashData(bytes)[0] + bytes.Length;
-        }
-
-        return total;
-    }
+    [BenchmarkCategory("Headless")]
+    public void ReadAndHashBuiltInFiles() => Run(_apps.ReadHash, [_apps.BuiltInPackages], "hashed ");
 
     [Benchmark]
-    public int LaunchToHandOver()
+    [BenchmarkCategory("Headless")]
+    public void AppHeadlessToHomeView() => Run(_apps.App, ["--headless", "--frames", "100000"], HomeShown);
+
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("Window")]
+    public void MinimalWindowFirstFrame() => Run(_apps.Window, [], "first frame drawn");
+
+    [Benchmark]
+    [BenchmarkCategory("Window")]
+    public void AppWindowToHomeView() => Run(_apps.App, ["--frames", "100000"], HomeShown);
+
+    // Headless runs get no display; a window run gets the one its set-up found.
+    private void Run(string program, string[] arguments, string line)
     {
-        var handedOver = false;
-        void Watch(LogEntry entry) => handedOver |= entry.Message.StartsWith("[Game] home view shown", StringComparison.Ordinal);
-        Log.Written += Watch;
-        try
-        {
-            StartScene.Load();
-            var frames = 0;
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-
-            // Package loads finish on worker threads: frames go on until the hand-over, not for a fixed count.
-            while (!handedOver && clock.Elapsed < Limit)
-            {
-                FrameLoop.Step(DesktopApp.HeadlessFrameTime);
-                frames++;
-            }
-
-            return handedOver ? frames : throw new InvalidOperationException($"the launch did not reach the home view in {Limit.TotalSeconds} s ({frames} frames)");
-        }
-        finally
-        {
-            Log.Written -= Watch;
-        }
-    }
-
-    private sealed class ColdRuns : ManualConfig
-    {
-        public ColdRuns() => AddJob(Job.Dry.WithStrategy(RunStrategy.Monitoring).WithIterationCount(15).WithWarmupCount(2).WithToolchain(InProcessEmitToolchain.Instance));
+        _process = LaunchedProcess.Start(program, arguments, _data, _display);
+        _process.WaitForLine(line, Limit);
     }
 }

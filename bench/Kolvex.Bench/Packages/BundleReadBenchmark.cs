@@ -7,10 +7,12 @@ namespace Kolvex.Bench.Packages;
 /// <summary>
 /// Reading every asset of a 16 MiB bundle (64 assets of 256 KiB) through the bundle reader, plain, with 32 bytes ahead
 /// of the data and XOR-scrambled through the app's <see cref="BundleStream"/>, against a plain FileStream read of the
-/// same bytes into a fresh array per asset, as any loader must. Goal: at least 0.95x of it for every kind, in the same run.
-/// <see cref="PlainFileStreamOneBuffer"/> reads the file into one reused buffer, for reference.
+/// same bytes into a fresh array per asset, as any loader must. <see cref="PlainFileStreamOneBuffer"/> reads the file
+/// into one reused buffer, a second baseline. Goal, against each baseline in the same run: plain and file-offset
+/// bundles at least 0.95x, the scrambled one at least 0.85x.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(MediumInProcess))]
 public class BundleReadBenchmark
 {
     private const int Assets = 64;

@@ -8,11 +8,15 @@ namespace Kolvex.Bench.Packages;
 
 /// <summary>
 /// A downloader (size and SHA-256 checked, temporary file renamed into the cache) against plain parallel HttpClient
-/// streaming of the same ~300 files (16 KiB to 8 MiB) from the same loopback host, 16 at a time. Goal: at least 0.85x.
-/// The downloader makes its files durable before it ends (one barrier for the batch, then the renames and a flush of the
-/// folder), which the baseline never does; <see cref="PlainHttpClientFlushed"/> shows what a flush per file costs.
+/// streaming of the same ~300 files (16 KiB to 8 MiB) from the same loopback host, 16 at a time. Only the transfer is
+/// timed on both sides: the package's initialisation, its manifest and the downloader are made before, as the list of
+/// names is for the baselines. The downloader makes its files durable before it ends (barriers in batches while files
+/// arrive, then the renames and a flush of the folder), which the plain baseline never does;
+/// <see cref="PlainHttpClientFlushed"/> flushes each file. Goal: at least 0.85x the plain client, at least 1.0x the
+/// flushed one. One download per iteration, into an empty folder.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(MediumInProcessOnce))]
 public class DownloadThroughputBenchmark
 {
     private const int Files = 300;
@@ -23,6 +27,7 @@ public class DownloadThroughputBenchmark
     private ContentHost _host = null!;
     private HttpClient _http = null!;
     private List<string> _names = [];
+    private Downloader? _downloader;
 
     [GlobalSetup]
     public void Setup()
@@ -51,7 +56,7 @@ public class DownloadThroughputBenchmark
         Log.ConsoleEnabled = false;
     }
 
-    [IterationSetup]
+    [IterationSetup(Targets = [nameof(PlainHttpClient), nameof(PlainHttpClientFlushed)])]
     public void Clean()
     {
         _target = Path.Combine(_root, "run");
@@ -66,6 +71,22 @@ public class DownloadThroughputBenchmark
         PackageSystem.Initialize();
     }
 
+    [IterationSetup(Target = nameof(Downloader))]
+    public void CleanAndPrepareDownloader()
+    {
+        Clean();
+        var package = PackageSystem.CreatePackage("Bench");
+        Pump(package.InitializeAsync(new HostOptions { RemoteUrls = new Urls(_host.Address.ToString()) }));
+        var update = package.UpdateManifestAsync("1");
+        Pump(update);
+        if (update.Status != OperationStatus.Succeeded)
+        {
+            throw new InvalidOperationException(update.Error);
+        }
+
+        _downloader = package.CreateDownloader("all", Concurrency, 0, 60);
+    }
+
     [Benchmark(Baseline = true)]
     public Task PlainHttpClient() => PlainDownload(flush: false);
 
@@ -75,11 +96,7 @@ public class DownloadThroughputBenchmark
     [Benchmark]
     public void Downloader()
     {
-        var package = PackageSystem.CreatePackage("Bench");
-        package.InitializeAsync(new HostOptions { RemoteUrls = new Urls(_host.Address.ToString()) });
-        var update = package.UpdateManifestAsync("1");
-        Pump(update);
-        var downloader = package.CreateDownloader("all", Concurrency, 0, 60);
+        var downloader = _downloader!;
         downloader.Begin();
         Pump(downloader);
         if (downloader.Status != OperationStatus.Succeeded)

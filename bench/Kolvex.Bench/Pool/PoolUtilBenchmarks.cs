@@ -6,9 +6,11 @@ namespace Kolvex.Bench.Pool;
 /// <summary>
 /// A pooled get and cache of a record against making a new one, with 0 to 1,000 other records out. The record given
 /// back is always the one out longest, the far end of the active list, as a dispatcher gives back an early handler's.
+/// Goal: at most 2x the new record, 0 B allocated, flat from 0 to 1,000 out. Each case runs in a process of its own:
+/// in one process every case would run the code the JIT compiled for the first (no record out) and profiled there.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(InProcessConfig))]
+[MediumRunJob]
 public class PoolUtilBenchmarks
 {
     private MsgRecord[] _out = [];

@@ -274,9 +274,22 @@ internal static partial class World
         root.SetSceneRecursive(_persistent);
     }
 
-    /// <summary>Destroys everything without running hooks and starts an empty scene. For tests.</summary>
+    /// <summary>Destroys everything, running the disable and destroy hooks, and starts an empty scene. For tests.</summary>
     internal static void Reset()
     {
+        // The hooks let go of what outlives the objects (event subscriptions, files): skipped, each in-process run
+        // would leave its handlers behind. A hook may make objects; those are only marked, since nothing runs them.
+        foreach (var scene in LoadedScenes.ToArray())
+        {
+            foreach (var root in scene.RootList.ToArray())
+            {
+                if (!root.IsDestroyed)
+                {
+                    DestroyObject(root);
+                }
+            }
+        }
+
         foreach (var behaviour in All)
         {
             behaviour.IsDestroyed = true;

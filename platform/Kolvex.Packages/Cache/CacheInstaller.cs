@@ -11,8 +11,11 @@ namespace Kolvex.Packages;
 /// </summary>
 internal sealed class CacheInstaller
 {
-    /// <summary>Pending bytes that start a barrier even while a batch is open, bounding what a power loss can cost.</summary>
-    public const long CommitBytes = 256L * 1024 * 1024;
+    /// <summary>
+    /// Pending bytes that start a barrier even while a batch is open, bounding what a power loss can cost. Small enough
+    /// that a download's files are made durable while the rest still arrive, so its end waits on one small batch.
+    /// </summary>
+    public const long CommitBytes = 32L * 1024 * 1024;
 
     private const int FilesAtOnce = 16;
 

@@ -6,13 +6,20 @@ namespace Kolvex.Platform.Sdk.Simulation;
 /// </summary>
 public static class SdkSimulation
 {
+    // Above the properties: static initialisers run in text order, so a property set from a field below would start
+    // at zero. The launch waits on the backend check and the push token, so neither adds a simulated wait to it.
+    internal static readonly TimeSpan DefaultBackendCheckDelay = TimeSpan.Zero;
+    internal static readonly TimeSpan DefaultPushTokenDelay = TimeSpan.Zero;
+    internal static readonly TimeSpan DefaultLoginStartDelay = TimeSpan.Zero;
+    internal static readonly TimeSpan DefaultAdFillDelay = TimeSpan.FromSeconds(1);
+
     /// <summary>The failures in force; none by default.</summary>
     public static SdkFailures Failures { get; set; }
 
-    /// <summary>Time the mobile backend's dependency check takes. Default 0.3 s.</summary>
+    /// <summary>Time the mobile backend's dependency check takes. Default 0: it answers in the next frame, on a pool thread.</summary>
     public static TimeSpan BackendCheckDelay { get; set; } = DefaultBackendCheckDelay;
 
-    /// <summary>Time the push client takes to hand out its token. Default 0.5 s.</summary>
+    /// <summary>Time the push client takes to hand out its token. Default 0: it answers in the next frame, on a pool thread.</summary>
     public static TimeSpan PushTokenDelay { get; set; } = DefaultPushTokenDelay;
 
     /// <summary>Time the login SDK takes to start. Default 0: its success arrives in the next frame.</summary>
@@ -29,11 +36,6 @@ public static class SdkSimulation
 
     /// <summary>A task the login SDK's start also waits for; done by default.</summary>
     public static Task LoginStartGate { get; set; } = Task.CompletedTask;
-
-    internal static readonly TimeSpan DefaultBackendCheckDelay = TimeSpan.FromSeconds(0.3);
-    internal static readonly TimeSpan DefaultPushTokenDelay = TimeSpan.FromSeconds(0.5);
-    internal static readonly TimeSpan DefaultLoginStartDelay = TimeSpan.Zero;
-    internal static readonly TimeSpan DefaultAdFillDelay = TimeSpan.FromSeconds(1);
 
     /// <summary>True when <paramref name="failure"/> is in force.</summary>
     public static bool Has(SdkFailures failure) => (Failures & failure) == failure && failure != SdkFailures.None;

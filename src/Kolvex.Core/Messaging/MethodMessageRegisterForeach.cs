@@ -82,11 +82,15 @@ public sealed class MethodMessageRegisterForeach : IDisposable
     }
 
     /// <summary>One registration: a message name and its handler. Pooled; a record handed out keeps what it held before.</summary>
-    public sealed class MsgRecord : IPoolableObject
+    public sealed class MsgRecord : IPoolableObject, IPoolMarked
     {
         public string Name = string.Empty;
 
         public Action<object?>? CallBack;
+
+        private PoolMark _poolMark;
+
+        ref PoolMark IPoolMarked.PoolMark => ref _poolMark;
     }
 
     /// <summary>Makes new empty records for the record pool.</summary>

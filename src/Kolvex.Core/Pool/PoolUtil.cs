@@ -10,127 +10,162 @@ namespace Kolvex;
 public class PoolUtil<T>
     where T : class, IPoolableObject
 {
-    // Each closed PoolUtil<T> has statics of its own, so the per-type maps reduce to plain static fields.
-    // The cached queue is a ring whose capacity is a power of two. The active list is kept as counts by T's
-    // equality (reference equality unless T defines its own): only its size and whether an item is in it can
-    // be observed, and giving an item back then costs one lookup however many are out. A type without a
-    // factory hands out nulls, which are counted apart.
-    private static readonly Dictionary<T, int> Active = [];
-    private static object?[] _queue = [];
-    private static int _head;
-    private static int _cached;
-    private static int _activeNulls;
-    private static int _active;
-    private static bool _queueHeld;
+    // Each closed PoolUtil<T> has statics of its own, so the per-type maps reduce to the fields of one state object:
+    // code shared by every item type finds a type's statics through a lookup, which each call then makes once.
+    // The cached queue is a ring whose capacity is a power of two. The active list is kept as counts: only its
+    // size and whether an item is in it can be observed. A marked type (the framework's own records) counts on the
+    // item itself, so a get and a cache touch no map; any other type is counted in a map by T's equality (reference
+    // equality unless T defines its own). A type without a factory hands out nulls, which are counted apart.
+    private static readonly State S = new();
 
     /// <summary>Number of queues held for the item type: 0 or 1.</summary>
-    public int PoolCount => _queueHeld ? 1 : 0;
+    public int PoolCount => S.QueueHeld ? 1 : 0;
 
     /// <summary>A cached item (first in, first out), else a new one from the registered factory, else null; recorded as active.</summary>
     public static T? Get()
     {
+        var s = S;
         T? item;
-        var cached = _cached;
+        var cached = s.Cached;
         if (cached == 0)
         {
             item = PoolableObjectFactory.Ins.CreateItem<T>();
         }
         else
         {
-            var queue = _queue;
-            var head = _head;
+            var queue = s.Queue;
+            var head = s.Head;
             ref var slot = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(queue), head);
             item = Unsafe.As<T?>(slot);
             slot = null;
-            _head = (head + 1) & (queue.Length - 1);
-            _cached = cached - 1;
+            s.Head = (head + 1) & (queue.Length - 1);
+            s.Cached = cached - 1;
         }
 
         if (item is null)
         {
-            _activeNulls++;
+            s.ActiveNulls++;
+        }
+        else if (s.Marked)
+        {
+            ref var mark = ref Unsafe.As<IPoolMarked>(item).PoolMark;
+            if (mark.Generation != s.Generation)
+            {
+                mark.Generation = s.Generation;
+                mark.Out = 0;
+            }
+
+            mark.Out++;
         }
         else
         {
-            CollectionsMarshal.GetValueRefOrAddDefault(Active, item, out _)++;
+            CollectionsMarshal.GetValueRefOrAddDefault(s.Active, item, out _)++;
         }
 
-        _active++;
+        s.ActiveCount++;
         return item;
     }
 
     /// <summary>Gives an item back: one active entry equal to it leaves the active list, and the item joins the end of the queue, unchanged.</summary>
     public static void Cache(T item)
     {
-        _queueHeld = true;
+        var s = S;
+        s.QueueHeld = true;
         if (item is null)
         {
-            if (_activeNulls > 0)
+            if (s.ActiveNulls > 0)
             {
-                _activeNulls--;
-                _active--;
+                s.ActiveNulls--;
+                s.ActiveCount--;
+            }
+        }
+        else if (s.Marked)
+        {
+            ref var mark = ref Unsafe.As<IPoolMarked>(item).PoolMark;
+            if (mark.Out > 0 && mark.Generation == s.Generation)
+            {
+                mark.Out--;
+                s.ActiveCount--;
             }
         }
         else
         {
             // One lookup when the item is out once, the usual case.
-            if (Active.Remove(item, out var count))
+            if (s.Active.Remove(item, out var count))
             {
                 if (count > 1)
                 {
-                    Active.Add(item, count - 1);
+                    s.Active.Add(item, count - 1);
                 }
 
-                _active--;
+                s.ActiveCount--;
             }
         }
 
-        var cached = _cached;
-        var queue = _queue;
+        var cached = s.Cached;
+        var queue = s.Queue;
         if (cached == queue.Length)
         {
             queue = Grow();
         }
 
-        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(queue), (_head + cached) & (queue.Length - 1)) = item;
-        _cached = cached + 1;
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(queue), (s.Head + cached) & (queue.Length - 1)) = item;
+        s.Cached = cached + 1;
     }
 
     /// <summary>Forgets every cached and active item of the type.</summary>
     public static void ClearPool()
     {
-        Active.Clear();
-        _queue = [];
-        _head = 0;
-        _cached = 0;
-        _activeNulls = 0;
-        _active = 0;
-        _queueHeld = false;
+        var s = S;
+        s.Active.Clear();
+        s.Generation++;
+        s.Queue = [];
+        s.Head = 0;
+        s.Cached = 0;
+        s.ActiveNulls = 0;
+        s.ActiveCount = 0;
+        s.QueueHeld = false;
     }
 
     /// <summary>Forgets every cached and active item; for one item type the same as <see cref="ClearPool"/>.</summary>
     public static void ClearAllPool() => ClearPool();
 
     /// <summary>Number of cached items of the type.</summary>
-    public int CacheCount() => _cached;
+    public int CacheCount() => S.Cached;
 
     /// <summary>Number of items handed out and not given back.</summary>
-    public int ActiveCount() => _active;
+    public int ActiveCount() => S.ActiveCount;
 
     // Unrolls the ring into one twice as large, the earliest cached item first.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static object?[] Grow()
     {
-        var old = _queue;
+        var s = S;
+        var old = s.Queue;
         var mask = old.Length - 1;
         var grown = new object?[Math.Max(4, old.Length * 2)];
-        for (var i = 0; i < _cached; i++)
+        for (var i = 0; i < s.Cached; i++)
         {
-            grown[i] = old[(_head + i) & mask];
+            grown[i] = old[(s.Head + i) & mask];
         }
 
-        _queue = grown;
-        _head = 0;
+        s.Queue = grown;
+        s.Head = 0;
         return grown;
+    }
+
+    private sealed class State
+    {
+        public readonly bool Marked = typeof(IPoolMarked).IsAssignableFrom(typeof(T));
+        public readonly Dictionary<T, int> Active = [];
+        public object?[] Queue = [];
+        public int Head;
+        public int Cached;
+        public int ActiveNulls;
+        public int ActiveCount;
+        public bool QueueHeld;
+
+        // Marks made before the last clear belong to an older generation and read as not out; 0 is never current.
+        public int Generation = 1;
     }
 }

@@ -10,7 +10,9 @@ namespace Kolvex.Core;
 public sealed class BundleStream : FileStream
 {
     private static byte? _key;
-    private const int UnscrambleSlice = 32 * 1024;
+    // Large enough that a typical asset is one read of the file; small enough to stay in the processor's cache while
+    // it is unscrambled.
+    private const int UnscrambleSlice = 1024 * 1024;
     private readonly byte[] _one = new byte[1];
 
     /// <summary>Opens <paramref name="path"/> for reading; other readers may open it at the same time.</summary>

@@ -215,6 +215,38 @@ public sealed class PoolUtilTests
         Assert.Equal((2, 0), (counts.ActiveCount(), counts.CacheCount()));
     }
 
+    [Theory]
+    [InlineData(true)] // the framework's record, which carries its own mark
+    [InlineData(false)] // another type, counted by the pool
+    public void Cache_ItemOutBeforeAClear_IsQueuedWithoutCountingAsGivenBack(bool frameworkRecord)
+    {
+        if (frameworkRecord)
+        {
+            GivenBackAfterClear(PoolUtil<MsgRecord>.Get()!);
+        }
+        else
+        {
+            PoolUtil<Twin>.Cache(new Twin(1));
+            GivenBackAfterClear(PoolUtil<Twin>.Get()!);
+        }
+    }
+
+    private static void GivenBackAfterClear<T>(T item)
+        where T : class, IPoolableObject
+    {
+        var counts = new PoolUtil<T>();
+        PoolUtil<T>.ClearPool();
+        var other = PoolUtil<T>.Get();
+
+        // The clear forgot what was out: the old item's return takes nothing off, and the one out since stays out.
+        PoolUtil<T>.Cache(item);
+        Assert.Equal((1, 1), (counts.ActiveCount(), counts.CacheCount()));
+        PoolUtil<T>.Cache(other!);
+        Assert.Equal((0, 2), (counts.ActiveCount(), counts.CacheCount()));
+        PoolUtil<T>.Cache(item);
+        Assert.Equal((0, 3), (counts.ActiveCount(), counts.CacheCount()));
+    }
+
     public sealed class Unmade : IPoolableObject
     {
     }

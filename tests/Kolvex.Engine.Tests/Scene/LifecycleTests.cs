@@ -162,6 +162,33 @@ public sealed class LifecycleTests : EngineTest
         Assert.Equal(1, Time.FrameCount);
     }
 
+    [Fact]
+    public void Reset_RunsTheDisableAndDestroyHooksOfEveryObject_KeptOnesAndChildrenToo()
+    {
+        var parent = new SceneObject("Parent");
+        parent.AddComponent<Recorder>();
+        new SceneObject("Child").AddComponent<Recorder>().SceneObject.SetParent(parent);
+        var kept = new SceneObject("Kept");
+        kept.AddComponent<FailingDestroy>();
+        kept.AddComponent<Recorder>();
+        SceneObject.KeepAcrossLoads(kept);
+        var hidden = new SceneObject("Hidden");
+        hidden.AddComponent<Recorder>();
+        hidden.SetActive(false);
+        FrameLoop.Step(0.1f);
+        Journal.Clear();
+
+        Application.Reset();
+
+        // A hook that throws stops only itself; a disabled object gets its destroy hook alone.
+        Assert.Equal(
+            ["Parent.Disable", "Child.Disable", "Parent.Destroy", "Child.Destroy", "Hidden.Destroy", "Kept.Disable", "Kept.Destroy"],
+            Journal.Lines);
+        Assert.Contains(Logs.Errors, e => e.Contains("destroy hook fails", StringComparison.Ordinal));
+        Assert.True(parent == null && kept == null && hidden == null);
+        Assert.Empty(SceneObject.FindObjectsOfType<Recorder>(includeInactive: true));
+    }
+
     private sealed class Thrower : Behaviour
     {
         public static int LateUpdates { get; private set; }
@@ -171,5 +198,10 @@ public sealed class LifecycleTests : EngineTest
         protected internal override void OnUpdate() => throw new InvalidOperationException("boom in update");
 
         protected internal override void OnLateUpdate() => LateUpdates++;
+    }
+
+    private sealed class FailingDestroy : Behaviour
+    {
+        protected internal override void OnDestroyed() => throw new InvalidOperationException("destroy hook fails");
     }
 }

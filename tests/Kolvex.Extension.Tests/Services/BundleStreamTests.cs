@@ -46,6 +46,29 @@ public sealed class BundleStreamTests : IDisposable
         Assert.Equal(_plain, result);
     }
 
+    [Theory]
+    [InlineData(false)] // the array read, the one the bundle reader makes
+    [InlineData(true)] // the span read
+    public void LargeRead_AcrossSeveralSlices_YieldsPlainBytesInOneCall(bool span)
+    {
+        var plain = new byte[(5 * 1024 * 1024 / 2) + 123];
+        new Random(3).NextBytes(plain);
+        var path = Path.Combine(_folder, "large.bundle");
+        File.WriteAllBytes(path, plain.Select(b => (byte)(b ^ Key)).ToArray());
+        using var stream = new BundleStream(path);
+        stream.Position = 7;
+
+        // Three bytes before and after the read stay untouched.
+        var buffer = new byte[plain.Length];
+        var count = plain.Length - 7 - 3;
+        var read = span ? stream.Read(buffer.AsSpan(3, count)) : stream.Read(buffer, 3, count);
+
+        Assert.Equal(count, read);
+        Assert.Equal(plain.AsSpan(7, count).ToArray(), buffer.AsSpan(3, count).ToArray());
+        Assert.Equal(new byte[3], buffer[..3]);
+        Assert.Equal(new byte[3], buffer[^3..]);
+    }
+
     [Fact]
     public async Task OtherReadPaths_UnscrambleOnce()
     {
