@@ -60,7 +60,7 @@ public partial class AssemblyHotfixComponent
     // The checks of the load itself, on the version before it serves: the load checks the very bytes again.
     private void CheckCode(PendingVersion pending)
     {
-        var digests = CodeDigestList.Parse(pending.ReadRawFile(CodeDigestsPath), CodeDigestsPath);
+        var digests = ReadDigests(pending.ReadRawFile(CodeDigestsPath));
         var key = CodeKey();
         foreach (var address in CodeAddresses())
         {
