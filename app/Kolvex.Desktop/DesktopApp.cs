@@ -31,6 +31,7 @@ internal static class DesktopApp
             }
 
             OpenLogFile();
+            Network.StartWatching();
             if (options.Gallery && !options.Headless)
             {
                 Gallery.GalleryHost.Run(options);

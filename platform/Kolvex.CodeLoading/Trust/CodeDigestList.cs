@@ -10,14 +10,13 @@ namespace Kolvex.CodeLoading;
 /// ECDSA P-256 (FORMAT.md). Code is trusted only when its bytes match an entry of a list whose signature verifies
 /// under the app's public key and whose version is the version that serves the file.
 /// </summary>
-public sealed class CodeDigestList
+public sealed partial class CodeDigestList
 {
     /// <summary>The format tag, the first line of the signed text.</summary>
     public const string Format = "kolvex-code-digests/1";
 
     private const int MaxFileBytes = 1 << 20;
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
     private readonly SortedDictionary<string, string> _files;
 
@@ -70,7 +69,7 @@ public sealed class CodeDigestList
         ListFile? file;
         try
         {
-            file = JsonSerializer.Deserialize<ListFile>(bytes);
+            file = JsonSerializer.Deserialize(bytes, ListJson.Default.ListFile);
         }
         catch (JsonException ex)
         {
@@ -123,7 +122,7 @@ public sealed class CodeDigestList
             Files = [.. _files.Select(f => new ListEntry { Address = f.Key, Sha256 = f.Value })],
             Signature = Convert.ToBase64String(signature),
         };
-        return JsonSerializer.SerializeToUtf8Bytes(file, Json);
+        return JsonSerializer.SerializeToUtf8Bytes(file, ListJson.Default.ListFile);
     }
 
     /// <summary>True when the signature verifies under <paramref name="publicKey"/>.</summary>
@@ -194,6 +193,11 @@ public sealed class CodeDigestList
             throw new CodeTrustException($"{source}: the version '{version}' is not 1 to 64 letters, digits, '.', '_' or '-'");
         }
     }
+
+    // Generated at build time: the launch reads this list before any game code, so it pays no reflection for it.
+    [JsonSourceGenerationOptions(WriteIndented = true)]
+    [JsonSerializable(typeof(ListFile))]
+    private sealed partial class ListJson : JsonSerializerContext;
 
     private sealed class ListFile
     {

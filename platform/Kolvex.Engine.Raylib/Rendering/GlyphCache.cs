@@ -23,10 +23,10 @@ internal sealed class GlyphCache : IDisposable
     private long _uses;
     private bool _disposed;
 
-    private GlyphCache(byte[]? fontData, string source)
+    public GlyphCache(LoadedFont font)
     {
-        _fontData = fontData;
-        Source = source;
+        _fontData = font.Data;
+        Source = font.Source;
     }
 
     /// <summary>Where the glyphs come from: a font file, or raylib's built-in font.</summary>
@@ -40,25 +40,6 @@ internal sealed class GlyphCache : IDisposable
 
     /// <summary>Number of sizes baked and kept now.</summary>
     public int BakedSizes => _fonts.Count;
-
-    /// <summary>Loads the configured font, else the one fontconfig finds, else the built-in font (with a warning).</summary>
-    public static GlyphCache Create(string? configuredFile)
-    {
-        var path = FontLocator.Find(configuredFile);
-        if (path is null)
-        {
-            Log.Warning("no font found through fontconfig; text uses raylib's built-in font and CJK text draws as '?'");
-            return new GlyphCache(null, "built-in");
-        }
-
-        var data = File.ReadAllBytes(path);
-        if (FontCollection.IsCollection(data))
-        {
-            data = FontCollection.FirstFont(data, path);
-        }
-
-        return new GlyphCache(data, path);
-    }
 
     /// <summary>Size of <paramref name="text"/> as <see cref="Draw"/> draws it at <paramref name="size"/> pixels.</summary>
     public Vector2 Measure(string text, float size)

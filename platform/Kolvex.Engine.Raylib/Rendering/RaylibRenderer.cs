@@ -23,10 +23,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private bool _framePending;
     private bool _disposed;
 
-    internal RaylibRenderer(RaylibWindow window, string? fontFile)
+    internal RaylibRenderer(RaylibWindow window, LoadedFont font)
     {
         _window = window;
-        _glyphs = GlyphCache.Create(fontFile);
+        _glyphs = new GlyphCache(font);
     }
 
     public int Width => _window.Width;

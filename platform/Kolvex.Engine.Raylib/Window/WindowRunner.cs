@@ -68,11 +68,13 @@ public sealed class WindowRunner
 
         FramesRun = 0;
         _stopRequested = false;
+        // The font needs no window: fontconfig is asked and the file read while the window opens.
+        var font = Task.Run(() => LoadedFont.Read(Options.FontFile));
         var window = RaylibWindow.Open(Options);
         RaylibRenderer renderer;
         try
         {
-            renderer = new RaylibRenderer(window, Options.FontFile);
+            renderer = new RaylibRenderer(window, font.GetAwaiter().GetResult());
         }
         catch
         {

@@ -54,6 +54,12 @@ public static class Network
         }
     }
 
+    /// <summary>
+    /// Starts watching for changes and reads the interfaces once, on a pool thread, so that the first read of
+    /// <see cref="Reachability"/> on the main thread finds them read (listing them takes milliseconds).
+    /// </summary>
+    public static void StartWatching() => ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = Reachability, null);
+
     /// <summary>True while a value is pinned.</summary>
     public static bool IsOverridden
     {

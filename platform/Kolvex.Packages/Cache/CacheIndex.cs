@@ -23,7 +23,7 @@ internal sealed class CacheIndex
         var entries = new Dictionary<string, CacheIndexEntry>(StringComparer.Ordinal);
         try
         {
-            var stored = JsonSerializer.Deserialize<List<CacheIndexEntry>>(File.ReadAllBytes(path));
+            var stored = JsonSerializer.Deserialize(File.ReadAllBytes(path), CacheJson.Default.ListCacheIndexEntry);
             foreach (var entry in stored ?? [])
             {
                 if (entry is not null && SafeName.IsFileName(entry.Name))
@@ -76,7 +76,7 @@ internal sealed class CacheIndex
                 }
             }
 
-            AtomicFile.Write(_path, JsonSerializer.SerializeToUtf8Bytes(_entries.Values.OrderBy(e => e.Name, StringComparer.Ordinal).ToList()));
+            AtomicFile.Write(_path, JsonSerializer.SerializeToUtf8Bytes(_entries.Values.OrderBy(e => e.Name, StringComparer.Ordinal).ToList(), CacheJson.Default.ListCacheIndexEntry));
         }
     }
 }

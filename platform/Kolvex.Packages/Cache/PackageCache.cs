@@ -220,7 +220,7 @@ internal sealed class PackageCache
 
         try
         {
-            var refusal = JsonSerializer.Deserialize<Refusal>(File.ReadAllBytes(path));
+            var refusal = JsonSerializer.Deserialize(File.ReadAllBytes(path), CacheJson.Default.Refusal);
             return refusal is { Reason: { } reason } && refusal.Version == version && refusal.ManifestSha256 == manifestSha256 ? reason : null;
         }
         catch (JsonException ex)
@@ -232,7 +232,7 @@ internal sealed class PackageCache
 
     /// <summary>Records that a version, with that manifest, is refused on this device; the record holds the last refusal.</summary>
     public void SaveRefusal(string version, string manifestSha256, string reason) =>
-        AtomicFile.Write(RefusedPath, JsonSerializer.SerializeToUtf8Bytes(new Refusal(version, manifestSha256, reason)));
+        AtomicFile.Write(RefusedPath, JsonSerializer.SerializeToUtf8Bytes(new Refusal(version, manifestSha256, reason), CacheJson.Default.Refusal));
 
     private bool TryReadManifestAt(string path, string? version, [NotNullWhen(true)] out PackageManifest? manifest, [NotNullWhen(true)] out string? sha256)
     {
@@ -294,5 +294,5 @@ internal sealed class PackageCache
 
     private sealed record Trusted(string Sha256, long Size, long Generation);
 
-    private sealed record Refusal(string? Version, string? ManifestSha256, string? Reason);
+    internal sealed record Refusal(string? Version, string? ManifestSha256, string? Reason);
 }

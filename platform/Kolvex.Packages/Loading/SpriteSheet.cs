@@ -1,19 +1,19 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Kolvex.Engine.Rendering;
 
 namespace Kolvex.Packages;
 
 /// <summary>Reads a sprite sheet: <c>{ "sprites": [ { "name", "x", "y", "width", "height" } ] }</c> over a texture.</summary>
-internal static class SpriteSheet
+internal static partial class SpriteSheet
 {
-    private static readonly JsonSerializerOptions Json = new() { PropertyNameCaseInsensitive = true };
 
     public static List<Sprite> Read(Texture texture, byte[] sheet, string address)
     {
         SheetFile? file;
         try
         {
-            file = JsonSerializer.Deserialize<SheetFile>(sheet, Json);
+            file = JsonSerializer.Deserialize(sheet, SheetJson.Default.SheetFile);
         }
         catch (JsonException ex)
         {
@@ -39,6 +39,10 @@ internal static class SpriteSheet
 
         return sprites;
     }
+
+    [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true)]
+    [JsonSerializable(typeof(SheetFile))]
+    private sealed partial class SheetJson : JsonSerializerContext;
 
     private sealed class SheetFile
     {

@@ -6,11 +6,8 @@ namespace Kolvex.Packages;
 /// <summary>One version of a package: every bundle and every asset address. Read with <c>Parse</c>, which refuses unsafe names.</summary>
 public sealed class PackageManifest
 {
-    internal static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
+    /// <summary>How manifests are written and read: indented, enums by name.</summary>
+    internal static JsonSerializerOptions Json => ManifestJson.Default.Options;
 
     /// <summary>Longest chain of bundle dependencies a manifest may hold, the bundle itself included.</summary>
     public const int MaxDependencyDepth = 64;
@@ -46,7 +43,7 @@ public sealed class PackageManifest
     {
         try
         {
-            return Checked(JsonSerializer.Deserialize<PackageManifest>(json, Json), source);
+            return Checked(JsonSerializer.Deserialize(json, ManifestJson.Default.PackageManifest), source);
         }
         catch (JsonException ex)
         {
@@ -60,7 +57,7 @@ public sealed class PackageManifest
         ArgumentNullException.ThrowIfNull(json);
         try
         {
-            return Checked(JsonSerializer.Deserialize<PackageManifest>(json, Json), source);
+            return Checked(JsonSerializer.Deserialize(json, ManifestJson.Default.PackageManifest), source);
         }
         catch (JsonException ex)
         {
@@ -82,7 +79,7 @@ public sealed class PackageManifest
         return manifest;
     }
 
-    public byte[] ToJson() => JsonSerializer.SerializeToUtf8Bytes(this, Json);
+    public byte[] ToJson() => JsonSerializer.SerializeToUtf8Bytes(this, ManifestJson.Default.PackageManifest);
 
     public bool TryGetAsset(string address, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out AssetInfo? asset) =>
         _assets.TryGetValue(address, out asset);
