@@ -9,6 +9,9 @@ namespace Kolvex.Platform.Sdk.Simulation;
 /// </summary>
 internal sealed class SdkClock : IFrameUpdater
 {
+    // Rounds of answers that set off answers due at once, run in one frame.
+    private const int ChainedRounds = 4;
+
     // A completion that takes longer is logged and the frame goes on, so a stuck handler cannot stop the game.
     private static readonly TimeSpan CompletionWait = TimeSpan.FromSeconds(10);
 
@@ -41,6 +44,25 @@ internal sealed class SdkClock : IFrameUpdater
 
     public void OnFrame()
     {
+        // An answer may set off another that is due at once (the backend's check asks for the push token): it is
+        // answered in the same frame, as a fast SDK would, for a few rounds; a longer chain goes on next frame.
+        for (var round = 0; round < ChainedRounds; round++)
+        {
+            var due = TakeDue();
+            if (due is null)
+            {
+                return;
+            }
+
+            foreach (var done in due)
+            {
+                Complete(done);
+            }
+        }
+    }
+
+    private static List<TaskCompletionSource>? TakeDue()
+    {
         List<TaskCompletionSource>? due = null;
         lock (Gate)
         {
@@ -49,7 +71,7 @@ internal sealed class SdkClock : IFrameUpdater
             if (Application.QuitRequested)
             {
                 Pending.Clear();
-                return;
+                return null;
             }
 
             for (var i = Pending.Count - 1; i >= 0; i--)
@@ -62,25 +84,22 @@ internal sealed class SdkClock : IFrameUpdater
             }
         }
 
-        if (due is null)
-        {
-            return;
-        }
+        return due;
+    }
 
-        foreach (var done in due)
-        {
-            using var finished = new ManualResetEventSlim();
-            ThreadPool.UnsafeQueueUserWorkItem(
-                _ =>
-                {
-                    done.TrySetResult();
-                    finished.Set();
-                },
-                null);
-            if (!finished.Wait(CompletionWait))
+    private static void Complete(TaskCompletionSource done)
+    {
+        using var finished = new ManualResetEventSlim();
+        ThreadPool.UnsafeQueueUserWorkItem(
+            _ =>
             {
-                Log.Warning($"an SDK stand-in's answer took longer than {CompletionWait.TotalSeconds} s to be handled; the frame goes on");
-            }
+                done.TrySetResult();
+                finished.Set();
+            },
+            null);
+        if (!finished.Wait(CompletionWait))
+        {
+            Log.Warning($"an SDK stand-in's answer took longer than {CompletionWait.TotalSeconds} s to be handled; the frame goes on");
         }
     }
 

@@ -90,11 +90,10 @@ internal sealed class SdkScene : IDisposable
         }
     }
 
+    // The gates stay shut: a start-up still waiting on one would go on on a pool thread and write its lines into
+    // the next test's log.
     public void Dispose()
     {
-        Backend.TrySetResult();
-        Login.TrySetResult();
-        Token.TrySetResult();
         _log.Dispose();
         Reset();
     }

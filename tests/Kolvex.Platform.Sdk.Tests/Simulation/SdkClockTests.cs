@@ -42,4 +42,37 @@ public sealed class SdkClockTests : IDisposable
 
         Assert.Equal(quit ? 0 : 1, Volatile.Read(ref loaded));
     }
+
+    [Theory]
+    [InlineData(2, new[] { 1, 1 })] // the backend's check asking for the push token: both in one frame
+    [InlineData(6, new[] { 1, 1, 1, 1, 2, 2 })] // a longer chain goes on in the next frame, so no frame runs forever
+    public void AnswersThatAskAgainAtOnce_AreAnsweredInTheSameFrame_ForAFewRounds(int chain, int[] frames)
+    {
+        var answeredIn = new List<int>();
+        var lines = new object();
+        void Ask(int left) => SdkClock.Delay(TimeSpan.Zero).ContinueWith(
+            _ =>
+            {
+                lock (lines)
+                {
+                    answeredIn.Add(Time.FrameCount);
+                }
+
+                if (left > 1)
+                {
+                    Ask(left - 1);
+                }
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+
+        Ask(chain);
+        for (var i = 0; i < 3; i++)
+        {
+            FrameLoop.Step(Frame);
+        }
+
+        Assert.Equal(frames, answeredIn);
+    }
 }
