@@ -5,7 +5,7 @@ using Kolvex.Testing.App;
 namespace Kolvex.Bench.Launch;
 
 /// <summary>
-/// Whole processes from start to their line: the shipped build of the app (published ReadyToRun, as the README says)
+/// Whole processes from start to their line: the shipped build of the app (published as the README says)
 /// to "[Game] home view shown", headless and in a window, each against the least such a process does. Headless, the
 /// baseline reads and SHA-256s the same built-in files; in a window it opens a Raylib-cs window of the app's size and
 /// draws one frame. Each app launch gets a fresh data folder holding the player's consent, as a second run would.

@@ -5,8 +5,9 @@ namespace Kolvex.Bench.Launch;
 
 /// <summary>
 /// The three programs of the cold-launch benchmark, published once per benchmark process with the README's publish
-/// options (Release, linux-x64, ReadyToRun) from the work tree the benchmark was built in, and an X display for the
-/// window runs (Xvfb when DISPLAY names none), found only when a window run asks for it.
+/// options (Release, linux-x64, ReadyToRun, which Directory.Build.props makes self-contained and one image) from the
+/// work tree the benchmark was built in, and an X display for the window runs (Xvfb when DISPLAY names none), found
+/// only when a window run asks for it.
 /// </summary>
 internal sealed class PublishedApps
 {
