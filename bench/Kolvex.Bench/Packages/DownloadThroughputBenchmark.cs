@@ -12,8 +12,10 @@ namespace Kolvex.Bench.Packages;
 /// timed on both sides: the package's initialisation, its manifest and the downloader are made before, as the list of
 /// names is for the baselines. The downloader makes its files durable before it ends (barriers in batches while files
 /// arrive, then the renames and a flush of the folder), which the plain baseline never does;
-/// <see cref="PlainHttpClientFlushed"/> flushes each file. Goal: at least 0.85x the plain client, at least 1.0x the
-/// flushed one. One download per iteration, into an empty folder.
+/// <see cref="PlainHttpClientFlushed"/> flushes each file as it ends, and <see cref="PlainHttpClientFlushedAtEnd"/>
+/// flushes them all once the last has arrived, the least any download that leaves its files on the disk can cost.
+/// Goal: at least 0.85x the plain client, at least 1.0x the flushed one. One download per iteration, into an empty
+/// folder.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(MediumInProcessOnce))]
@@ -56,7 +58,7 @@ public class DownloadThroughputBenchmark
         Log.ConsoleEnabled = false;
     }
 
-    [IterationSetup(Targets = [nameof(PlainHttpClient), nameof(PlainHttpClientFlushed)])]
+    [IterationSetup(Targets = [nameof(PlainHttpClient), nameof(PlainHttpClientFlushed), nameof(PlainHttpClientFlushedAtEnd)])]
     public void Clean()
     {
         _target = Path.Combine(_root, "run");
@@ -92,6 +94,17 @@ public class DownloadThroughputBenchmark
 
     [Benchmark]
     public Task PlainHttpClientFlushed() => PlainDownload(flush: true);
+
+    [Benchmark]
+    public async Task PlainHttpClientFlushedAtEnd()
+    {
+        await PlainDownload(flush: false);
+        Parallel.ForEach(_names, new ParallelOptions { MaxDegreeOfParallelism = Concurrency }, name =>
+        {
+            using var file = new FileStream(Path.Combine(_target, name), FileMode.Open, FileAccess.ReadWrite, FileShare.None, 1);
+            file.Flush(flushToDisk: true);
+        });
+    }
 
     [Benchmark]
     public void Downloader()
