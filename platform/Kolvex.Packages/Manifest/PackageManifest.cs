@@ -1,14 +1,10 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Kolvex.Packages;
 
 /// <summary>One version of a package: every bundle and every asset address. Read with <c>Parse</c>, which refuses unsafe names.</summary>
 public sealed class PackageManifest
 {
-    /// <summary>How manifests are written and read: indented, enums by name.</summary>
-    internal static JsonSerializerOptions Json => ManifestJson.Default.Options;
-
     /// <summary>Longest chain of bundle dependencies a manifest may hold, the bundle itself included.</summary>
     public const int MaxDependencyDepth = 64;
 

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Kolvex.Packages.Tests.Support;
 
 /// <summary>Manifests that parse as JSON but must be refused: dependency chains and sizes no real package has.</summary>
@@ -34,7 +32,7 @@ public static class AbsurdManifests
         }
 
         manifest.Assets.Add(new AssetInfo { Address = "Assets/x.txt", Type = "text", Bundle = manifest.Bundles[0].Name });
-        return Encoding.UTF8.GetBytes(System.Text.Json.JsonSerializer.Serialize(manifest, PackageManifest.Json));
+        return manifest.ToJson();
     }
 
     private static BundleInfo Bundle(string name, List<string> dependencies, long size = 1) =>
