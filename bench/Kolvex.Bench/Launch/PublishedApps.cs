@@ -69,16 +69,7 @@ internal sealed class PublishedApps
     }
 
     // The work tree holds the solution file; the benchmark runs from its build output inside it.
-    private static string SourceRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Kolvex.slnx")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        throw new InvalidOperationException($"no Kolvex.slnx above {AppContext.BaseDirectory}: run the benchmark from its build output in the work tree");
-    }
+    private static string SourceRoot() =>
+        WorkTree.Above(AppContext.BaseDirectory)
+        ?? throw new InvalidOperationException($"no Kolvex.slnx above {AppContext.BaseDirectory}: run the benchmark from its build output in the work tree");
 }

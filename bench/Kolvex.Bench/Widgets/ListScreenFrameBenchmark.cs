@@ -51,12 +51,9 @@ public class ListScreenFrameBenchmark
     {
         foreach (var start in new[] { Path.GetDirectoryName(sourceFile), Environment.CurrentDirectory, AppContext.BaseDirectory })
         {
-            for (var dir = start is null ? null : new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            if (WorkTree.Above(start) is { } root)
             {
-                if (File.Exists(Path.Combine(dir.FullName, "Kolvex.slnx")))
-                {
-                    return dir.FullName;
-                }
+                return root;
             }
         }
 

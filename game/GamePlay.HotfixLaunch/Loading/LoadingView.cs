@@ -61,11 +61,7 @@ internal sealed class LoadingView : IDisposable
 
     // The launch code runs before the game's languages are found, so it reads the machine's language itself, by the
     // rule the game's start switches by: the culture's first part, zh for Chinese.
-    private static bool IsChineseMachine()
-    {
-        var culture = GameManager.Localize?.SystemLanguage() ?? CultureInfo.CurrentCulture.Name.ToLowerInvariant();
-        return culture.Split('-')[0] == "zh";
-    }
+    private static bool IsChineseMachine() => CultureInfo.CurrentCulture.Name.ToLowerInvariant().Split('-')[0] == "zh";
 
     private static string Megabytes(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.00", CultureInfo.InvariantCulture);
 

@@ -11,6 +11,9 @@ public partial class AssetPackageManagerComponent
     /// <summary>A new array of the recorded tags, in the order their first successful download ended.</summary>
     public string[] AllDownLoadAssetTags() => [.. TagRecord.Data.PkgTags];
 
+    /// <summary>The tags a launch downloads, and so the ones a downloaded version must hold whole to be served: the main tags, then the recorded ones.</summary>
+    internal string[] LaunchTags() => [.. mainPkgTags, .. AllDownLoadAssetTags()];
+
     /// <summary>
     /// Starts downloading the files of <paramref name="tag"/> in a routine of this object and returns at once. When the
     /// download fetched files and succeeded, the tag is recorded and saved and <paramref name="completed"/> is called;

@@ -95,8 +95,7 @@ public partial class AssetPackageManagerComponent
 
     private IEnumerator LaunchDownloadRoutine(Action<int, int, long, long>? progress, Action finished)
     {
-        string[] tags = [.. mainPkgTags, .. AllDownLoadAssetTags()];
-        var downloader = Package.CreateDownloader(tags, downloadingMaxNum, failedTryAgain, timeOut);
+        var downloader = Package.CreateDownloader(LaunchTags(), downloadingMaxNum, failedTryAgain, timeOut);
         if (downloader.Status == OperationStatus.Failed)
         {
             KolvexLogger.Error(downloader.Error);

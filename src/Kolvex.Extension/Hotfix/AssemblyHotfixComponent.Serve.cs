@@ -25,7 +25,7 @@ public partial class AssemblyHotfixComponent
             return;
         }
 
-        string[] tags = [.. manager.MainPkgTags, .. manager.AllDownLoadAssetTags()];
+        var tags = manager.LaunchTags();
         try
         {
             if (pending.MissingFiles(tags) is { Count: > 0 } missing)
